@@ -1,0 +1,414 @@
+using System.Runtime.ExceptionServices;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Storage;
+using Gravelmoor.Platform.Timing;
+using Microsoft.Extensions.Logging;
+
+namespace Gravelmoor.Platform.Core;
+
+/// <summary>What the world does with an exception thrown by a component's hook, routine or delayed call.</summary>
+public enum HookFailurePolicy
+{
+    /// <summary>Log it as an error and rethrow it out of the call that ran the hook (tests, tools).</summary>
+    Rethrow,
+
+    /// <summary>Log it as an error and go on with the frame (the game).</summary>
+    LogAndContinue,
+}
+
+public sealed class WorldOptions
+{
+    public int Seed { get; init; }
+
+    /// <summary>Folder of the persistent store; null keeps the store in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    public ILoggerFactory? LoggerFactory { get; init; }
+
+    public HookFailurePolicy HookFailures { get; init; } = HookFailurePolicy.Rethrow;
+
+    /// <summary>Most physics steps run in one frame; a longer backlog is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 5;
+}
+
+/// <summary>
+/// Owns everything live: scenes and objects, clock, routines and delayed calls, systems (physics, tweens,
+/// animation, input, UI), store, log and random source. The host calls <see cref="Step"/> once per frame.
+/// <para>Frame order:</para>
+/// <list type="number">
+/// <item>The clock advances (scaled delta = elapsed × time scale).</item>
+/// <item>Fixed physics steps from an accumulator on scaled time, at most <see cref="WorldOptions.MaxFixedStepsPerFrame"/>
+/// (backlog dropped), each followed by its contact and trigger callbacks.</item>
+/// <item>Queued input events (finger-down first, then UI clicks).</item>
+/// <item>First-frame hooks of components enabled since the last frame.</item>
+/// <item>Per-frame hooks of enabled components, in hierarchy order.</item>
+/// <item>Routines waiting for the next frame or a game-time delay, then due delayed calls.</item>
+/// <item>Tweens and animation controllers (animation events fire here).</item>
+/// <item>Late per-frame hooks, in hierarchy order.</item>
+/// <item>Routines waiting for the end of the frame.</item>
+/// <item>Objects destroyed this frame leave the hierarchy; a scene load in progress advances.</item>
+/// </list>
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? current;
+
+    private readonly List<WorldSystem> systems = [];
+    private readonly List<Component> firstFrameQueue = [];
+    private readonly List<Component> firstFrameSpare = [];
+    private readonly List<SceneObject> removals = [];
+    private readonly List<Component> componentRemovals = [];
+    private readonly List<Component> frameList = [];
+    private readonly List<Component> lateFrameList = [];
+    private readonly HookFailurePolicy failurePolicy;
+    private readonly int maxFixedSteps;
+    private readonly string? dataFolder;
+    private KeyValueStore? store;
+    private double accumulator;
+    private bool hierarchyChanged = true;
+    private bool disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        failurePolicy = options.HookFailures;
+        maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
+        dataFolder = options.DataFolder;
+        Log = new GameLog(options.LoggerFactory);
+        Random = new SeededRandom(options.Seed);
+        Clock = new Clock();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The world the host made current; the static entry points of game code reach services through it.</summary>
+    public static World Current =>
+        current ?? throw new InvalidOperationException("No world is current: create a World and call MakeCurrent() first.");
+
+    public static bool HasCurrent => current is not null;
+
+    public Clock Clock { get; }
+
+    public GameLog Log { get; }
+
+    public SeededRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The persistent key-value store, opened on first use.</summary>
+    public KeyValueStore Store => store ??= dataFolder is null ? KeyValueStore.InMemory() : KeyValueStore.Open(dataFolder, Log);
+
+    public string? DataFolder => dataFolder;
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsDisposed => disposed;
+
+    internal Scheduler Scheduler { get; }
+
+    public World MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
+        return this;
+    }
+
+    /// <summary>The system of this type, created and registered on first use.</summary>
+    public T GetSystem<T>()
+        where T : WorldSystem, new()
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T found)
+            {
+                return found;
+            }
+        }
+
+        var system = new T();
+        system.Attach(this);
+        int index = systems.FindIndex(s => s.Order > system.Order);
+        systems.Insert(index < 0 ? systems.Count : index, system);
+        return system;
+    }
+
+    public bool TryGetSystem<T>(out T? system)
+        where T : WorldSystem
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T found)
+            {
+                system = found;
+                return true;
+            }
+        }
+
+        system = null;
+        return false;
+    }
+
+    /// <summary>Runs one frame of <paramref name="elapsedSeconds"/> (unscaled; negative or NaN counts as 0).</summary>
+    public void Step(float elapsedSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (InFrame)
+        {
+            throw new InvalidOperationException("World.Step cannot be called from inside a frame.");
+        }
+
+        if (!(elapsedSeconds > 0f) || float.IsInfinity(elapsedSeconds))
+        {
+            elapsedSeconds = 0f;
+        }
+
+        InFrame = true;
+        try
+        {
+            Clock.Advance(elapsedSeconds);
+            RunFixedSteps();
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].DispatchInput();
+            }
+
+            RunFirstFrameHooks();
+            RunFrameHooks(late: false);
+            Scheduler.RunFramePhase();
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].AdvanceMotion(Clock.DeltaTime);
+            }
+
+            RunFrameHooks(late: true);
+            Scheduler.RunEndOfFramePhase();
+            RemoveDestroyedNow();
+            Scenes.AdvanceLoads();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Steps frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void Advance(float seconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Round(seconds / frameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            Step(frameSeconds);
+        }
+    }
+
+    /// <summary>First component of the type in the whole world (every loaded scene and the survivors).</summary>
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (Scene.Scene scene in Scenes.AllScenes())
+        {
+            foreach (SceneObject root in scene.Roots)
+            {
+                T? found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (Scene.Scene scene in Scenes.AllScenes())
+        {
+            foreach (SceneObject root in scene.Roots)
+            {
+                root.GetComponentsInChildren(results, includeInactive);
+            }
+        }
+
+        return results;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        try
+        {
+            Scenes.DestroyEverything();
+            RemoveDestroyedNow();
+        }
+        finally
+        {
+            disposed = true;
+            foreach (WorldSystem system in systems)
+            {
+                system.Dispose();
+            }
+
+            systems.Clear();
+            store?.Dispose();
+            if (current == this)
+            {
+                current = null;
+            }
+        }
+    }
+
+    internal void MarkHierarchyChanged() => hierarchyChanged = true;
+
+    internal void QueueFirstFrame(Component component) => firstFrameQueue.Add(component);
+
+    internal void QueueRemoval(SceneObject obj) => removals.Add(obj);
+
+    internal void QueueComponentRemoval(Component component) => componentRemovals.Add(component);
+
+    internal void RemoveDestroyedNow()
+    {
+        for (int i = 0; i < removals.Count; i++)
+        {
+            removals[i].Detach();
+        }
+
+        for (int i = 0; i < componentRemovals.Count; i++)
+        {
+            componentRemovals[i].Object.RemoveComponentNow(componentRemovals[i]);
+        }
+
+        if (removals.Count > 0 || componentRemovals.Count > 0)
+        {
+            hierarchyChanged = true;
+        }
+
+        removals.Clear();
+        componentRemovals.Clear();
+    }
+
+    /// <summary>Logs a failure of <paramref name="owner"/>'s code and, under <see cref="HookFailurePolicy.Rethrow"/>, rethrows it.</summary>
+    internal void ReportFailure(Component? owner, string where, Exception exception)
+    {
+        Log.Error($"{exception.GetType().Name} in {owner?.ToString() ?? "world"} {where}: {exception.Message}");
+        if (failurePolicy == HookFailurePolicy.Rethrow)
+        {
+            ExceptionDispatchInfo.Capture(exception).Throw();
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        accumulator += Clock.DeltaTime;
+        float step = Clock.FixedStep;
+        int steps = 0;
+        double fixedTime = Clock.PreciseTime - accumulator;
+        while (accumulator >= step && steps < maxFixedSteps)
+        {
+            accumulator -= step;
+            fixedTime += step;
+            Clock.FixedTime = (float)fixedTime;
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].FixedStep(step);
+            }
+
+            steps++;
+        }
+
+        if (accumulator >= step)
+        {
+            // Behind schedule: drop whole steps rather than spiral.
+            accumulator %= step;
+        }
+
+        Clock.FixedTime = Clock.Time;
+    }
+
+    private void RunFirstFrameHooks()
+    {
+        // Components enabled while these hooks run are handled in the same phase.
+        while (firstFrameQueue.Count > 0)
+        {
+            firstFrameSpare.AddRange(firstFrameQueue);
+            firstFrameQueue.Clear();
+            for (int i = 0; i < firstFrameSpare.Count; i++)
+            {
+                firstFrameSpare[i].RunFirstFrame();
+            }
+
+            firstFrameSpare.Clear();
+        }
+    }
+
+    private void RunFrameHooks(bool late)
+    {
+        if (hierarchyChanged)
+        {
+            RebuildFrameLists();
+        }
+
+        List<Component> list = late ? lateFrameList : frameList;
+        // Components added during this loop wait for the next frame: the list is a snapshot.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            Component component = list[i];
+            if (!component.IsActiveAndEnabled || !component.FirstFrameDone)
+            {
+                continue;
+            }
+
+            if (late)
+            {
+                component.RunLateFrame();
+            }
+            else
+            {
+                component.RunFrame();
+            }
+        }
+    }
+
+    private void RebuildFrameLists()
+    {
+        hierarchyChanged = false;
+        frameList.Clear();
+        lateFrameList.Clear();
+        var lists = (frameList, lateFrameList);
+        Scenes.ForEachScene(ref lists, static (Scene.Scene scene, ref (List<Component> Frame, List<Component> Late) state) =>
+        {
+            IReadOnlyList<SceneObject> roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                roots[i].Visit(ref state, CollectHooks, activeOnly: true);
+            }
+        });
+    }
+
+    private static void CollectHooks(SceneObject obj, ref (List<Component> Frame, List<Component> Late) state)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component.HasFrameHook)
+            {
+                state.Frame.Add(component);
+            }
+
+            if (component.HasLateFrameHook)
+            {
+                state.Late.Add(component);
+            }
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Gravelmoor.Platform.Scene;
+
+namespace Gravelmoor.Platform.Timing;
+
+/// <summary>
+/// A running routine. The handle stays valid after the routine ends: it then reports not running, and
+/// stopping it again does nothing.
+/// </summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal IEnumerator<Wait> Body { get; }
+
+    internal WaitKind Waiting { get; set; }
+
+    internal double ResumeAt { get; set; }
+
+    internal void Finish()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        IsRunning = false;
+        Body.Dispose();
+    }
+}
