@@ -1,7 +1,7 @@
 using System.CommandLine;
-using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using Gravelmoor.Desktop.Hosting;
 
 namespace Gravelmoor.Desktop.Cli;
@@ -25,11 +25,9 @@ internal sealed class GameCommandLine
     private readonly Option<int?> frames = new("--frames") { Description = $"Stop after N frames (with --headless: {HeadlessLoop.DefaultFrames} when not given).", HelpName = "N" };
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame (needs a window).", HelpName = "FILE" };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
-    private readonly Func<HostOptions, int> play;
 
     public GameCommandLine(Func<HostOptions, int> play)
     {
-        this.play = play;
         AcceptWholeNumbers(width, MinWindowSide, MaxWindowSide);
         AcceptWholeNumbers(height, MinWindowSide, MaxWindowSide);
         AcceptWholeNumbers(seed, int.MinValue, int.MaxValue);
@@ -48,7 +46,7 @@ internal sealed class GameCommandLine
                 result.AddError("--screenshot needs a window and cannot be used with --headless.");
             }
         });
-        Root.SetAction(result => this.play(Bind(result)));
+        Root.SetAction(result => play(Bind(result)));
     }
 
     public RootCommand Root { get; }
