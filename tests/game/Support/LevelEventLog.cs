@@ -16,11 +16,15 @@ internal sealed class LevelEventLog : IDisposable
         LevelManager.OnLevelStart += Start;
         LevelManager.OnLevelUnlocked += Unlocked;
         LevelManager.OnLevelFinish += Finish;
+        LevelManager.OnSceneChangeProgressChanged += Progress;
     }
 
     public List<string> Entries { get; } = [];
 
     public List<LevelData> Records { get; } = [];
+
+    /// <summary>The entries without the load progress reports.</summary>
+    public IEnumerable<string> Events => Entries.Where(e => !e.StartsWith("Progress", StringComparison.Ordinal));
 
     public void Clear() => Entries.Clear();
 
@@ -30,9 +34,12 @@ internal sealed class LevelEventLog : IDisposable
         LevelManager.OnLevelStart -= Start;
         LevelManager.OnLevelUnlocked -= Unlocked;
         LevelManager.OnLevelFinish -= Finish;
+        LevelManager.OnSceneChangeProgressChanged -= Progress;
     }
 
     private void Ready() => Entries.Add("Ready");
+
+    private void Progress(float progress) => Entries.Add(string.Create(CultureInfo.InvariantCulture, $"Progress {progress:0.00}"));
 
     private void Start() => Entries.Add("Start");
 

@@ -22,6 +22,13 @@ internal static class Lifecycle
         return manager;
     }
 
+    /// <summary>Registers a scene holding one object named after it; loads take three frames.</summary>
+    public static void RegisterScene(World world, string name)
+    {
+        world.Scenes.LoadFrames = 3;
+        world.Scenes.Register(name, scene => scene.Add(new SceneObject(world, name + "Content")));
+    }
+
     public static List<BaseLevelConfig?> Configs(params BaseLevelConfig?[] configs) => [.. configs];
 
     public static TestLevel Current => (TestLevel)LevelManager.CurrentLevel!;
