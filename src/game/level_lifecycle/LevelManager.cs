@@ -68,7 +68,7 @@ public sealed class LevelManager : Component
 
     private static bool IsSceneLoading => CurrentLevelSceneLoad is { IsDone: false };
 
-    public static int GetLevelAttempts(int levelNumber) => GameManagementProgressStore.GetLevelAttempts(levelNumber);
+    internal static int GetLevelAttempts(int levelNumber) => GameManagementProgressStore.GetLevelAttempts(levelNumber);
 
     /// <summary>Creates the first level; meant for start-up.</summary>
     internal void Initialize()

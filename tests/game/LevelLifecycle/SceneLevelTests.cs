@@ -98,4 +98,49 @@ public sealed class SceneLevelTests
         Assert.Equal(afterReady.Length == 0 ? "Ready" : "Running", Lifecycle.State(manager));
         Assert.Single(Lifecycle.LiveLevels(world));
     }
+
+    [Fact]
+    public void Ready_level_replaced_by_a_scene_level_cannot_be_started_while_that_scene_loads()
+    {
+        using World world = Worlds.Fresh();
+        Lifecycle.RegisterScene(world, "LevelScene");
+        LevelManager manager = Lifecycle.Build(world, Lifecycle.Configs(new TestLevelConfig("L0")));
+        world.Frames(1);
+        BaseLevel replaced = Lifecycle.Current;
+        manager.levelsConfigs![0] = new TestLevelConfig("S", "LevelScene");
+        using var log = new LevelEventLog();
+
+        GameManager.Retry();
+        GameManager.StartLevel();
+
+        Assert.False(replaced.IsAlive);
+        Assert.Empty(log.Events);
+        Assert.Equal(0, LevelManager.GetLevelAttempts(0));
+        world.Frames(4);
+        Assert.Equal(["Ready", "Start"], log.Events);
+        Assert.Equal("S", Lifecycle.Current.Config.Name);
+        Assert.Equal(1, LevelManager.GetLevelAttempts(0));
+        Assert.Equal("Running", Lifecycle.State(manager));
+    }
+
+    [Fact]
+    public void Level_manager_left_in_the_first_scene_warns_and_goes_with_it()
+    {
+        using World world = Worlds.Fresh();
+        Lifecycle.RegisterScene(world, "LevelScene");
+        LevelManager manager = Lifecycle.Build(world, Lifecycle.Configs(new TestLevelConfig("S", "LevelScene")), withGameManager: false);
+        using LogRecorder lines = world.Log.Record();
+        using var log = new LevelEventLog();
+
+        manager.Initialize();
+        world.Frames(4);
+
+        Assert.Equal(
+            ["LevelManager: its object is not kept across scene loads, so loading 'LevelScene' will destroy it."],
+            lines.Messages(LogLevelKind.Warning));
+        Assert.False(manager.IsAlive);
+        Assert.Null(LevelManager.Instance);
+        Assert.Empty(log.Events);
+        Assert.Empty(Lifecycle.LiveLevels(world));
+    }
 }
