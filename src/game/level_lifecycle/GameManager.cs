@@ -72,11 +72,6 @@ public sealed class GameManager : Component
         return manager;
     }
 
-    // Empty, and nothing calls it: the game manager keeps no components of its own to fill.
-    private static void FillComponents()
-    {
-    }
-
     private void SubscribeToLevelManager()
     {
         LevelManager.OnLevelReady += LevelReady;
@@ -99,11 +94,6 @@ public sealed class GameManager : Component
 
     // Every booked record reaches the game manager; it keeps no state, so it has nothing to do with it.
     private void FinishLevel(LevelData levelData)
-    {
-    }
-
-    // Empty, and nothing calls it: results are booked by the level manager.
-    private void FinishLevelBehaviour(bool successful)
     {
     }
 }

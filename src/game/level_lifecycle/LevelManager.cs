@@ -185,9 +185,6 @@ public sealed class LevelManager : Component
         OnLevelUnlocked?.Invoke(GameManagementProgressStore.PlayerLevel);
     }
 
-    // Kept for levels that pay money by score; the score is the money as it stands.
-    private static int CalculateMoneyFromScore(int score) => score;
-
     private void Force(LevelFinishStatus status, string command)
     {
         if (CanCommand(command))
