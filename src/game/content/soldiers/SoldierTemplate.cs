@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Platform.Animation;
 using Gravelmoor.Platform.Core;
-using Gravelmoor.Platform.Particles;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
@@ -49,7 +48,7 @@ public sealed class SoldierTemplate
     public SoldierTemplate(Color tint)
     {
         cloth = LitMaterial("Soldier cloth", new Color(0.62f, 0.64f, 0.7f), tint);
-        skin = LitMaterial("Soldier skin", new Color(0.93f, 0.76f, 0.62f), Color.White);
+        skin = LitMaterial("Soldier skin", new Color(0.93f, 0.76f, 0.62f), Color.Lerp(Color.White, tint, 0.3f));
         metal = LitMaterial("Soldier metal", new Color(0.55f, 0.57f, 0.6f), tint);
         walk = WalkClip();
         idle = IdleClip();
