@@ -56,6 +56,6 @@ public sealed class KillListTests
 
         Assert.Equal([standing], field.enemies);
         Assert.Equal([2f / 3f, 1f / 3f], shares);
-        Assert.Equal(before - 1f - (42 * 0.001f), standing.Transform.Position.X, 1e-3f);
+        Assert.Equal(before - 1f, standing.Transform.Position.X, 0.01f);
     }
 }

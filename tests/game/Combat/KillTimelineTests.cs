@@ -80,6 +80,10 @@ public sealed class KillTimelineTests
         Assert.Equal(soldierAtKill.X, mark.Position.X, Tolerance);
         Assert.Equal(soldierAtKill.Z, mark.Position.Z, Tolerance);
         Assert.NotEqual(puffAtCollapse.X, soldierAtKill.X, Tolerance);
+
+        ground.Run(1.5f);
+        Assert.False(puff.Object.IsAlive);
+        Assert.True(mark.Object.IsAlive);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
+using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
@@ -92,6 +93,23 @@ public sealed class SoldierHitTests
         Assert.All(soldier.skinnedRenderers, r => Assert.InRange(r.Material.GetFloat(Material.DieLerp), 0.05f, 0.95f));
         ground.Run(0.1f);
         Assert.All(soldier.skinnedRenderers, r => Assert.Equal(1f, r.Material.GetFloat(Material.DieLerp), Tolerance));
+    }
+
+    [Fact]
+    public void A_collapsed_soldier_falls_limp_while_one_still_standing_keeps_its_pose()
+    {
+        using var ground = new Battlefield();
+        Field field = ground.Field((Battlefield.West, 1), (Battlefield.East, 1));
+        Transform fallingHead = field.enemies[0].Transform.Find("Head")!;
+        Transform standingHead = field.enemies[1].Transform.Find("Head")!;
+        float headHeight = standingHead.Position.Y;
+
+        ground.Tap();
+        ground.Run(1.5f);
+
+        Assert.True(fallingHead.Position.Y < headHeight - 0.3f, $"head still at {fallingHead.Position.Y}");
+        Assert.True(fallingHead.Position.Y > -0.5f, $"head fell through the ground to {fallingHead.Position.Y}");
+        Assert.Equal(headHeight, standingHead.Position.Y, Tolerance);
     }
 
     [Fact]

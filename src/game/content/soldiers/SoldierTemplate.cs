@@ -25,6 +25,8 @@ public sealed class SoldierTemplate
     private const float ShoulderHeight = 0.98f;
     private const float NeckHeight = 1.02f;
 
+    private static readonly Curve Still = new(new CurveKey(0f, 0f));
+
     private readonly Material cloth;
     private readonly Material skin;
     private readonly Material metal;
@@ -66,8 +68,9 @@ public sealed class SoldierTemplate
         var enemy = new Enemy { health = health };
         root.AddComponent(enemy);
 
-        // What the player's trigger meets: a trigger, so it never pushes the ragdoll parts inside it.
-        root.AddComponent(new Collider(new CollisionCapsule(0.3f, 1.35f)) { IsTrigger = true, Center = new Vector3(0f, 0.68f, 0f) });
+        // What the player's trigger meets: a trigger just in front of the body, clear of the ground and of every ragdoll
+        // part, so it never pushes them and costs no overlap test against them while the soldier stands.
+        root.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Center = new Vector3(0f, 0.6f, -0.26f) });
         root.AddComponent(new PhysicsBody { Motion = BodyMotion.Kinematic, UseGravity = false });
 
         RagdollPuppet puppet = root.AddComponent<RagdollPuppet>();
@@ -113,6 +116,7 @@ public sealed class SoldierTemplate
         enemy._animator = animator;
 
         enemy.poofParticle = PuffEffect.Build(world, root.Transform, new Vector3(0f, 0.6f, 0f));
+        root.AddComponent(new SoldierLeftovers { puff = enemy.poofParticle });
         enemy.decalHandler = DeathMark(world, root.Transform);
         return root;
     }
@@ -192,7 +196,7 @@ public sealed class SoldierTemplate
         var clip = new AnimationClip("Idle", 1f, looping: true);
         foreach (string path in (string[])["LegL/Swing", "LegR/Swing", "ArmL/Swing", "ArmR/Swing"])
         {
-            clip.AddChannel(path, ClipProperty.LocalRotation, new Curve(new CurveKey(0f, 0f)), null, null);
+            clip.AddChannel(path, ClipProperty.LocalRotation, Still, Still, Still);
         }
 
         return clip;
@@ -205,6 +209,7 @@ public sealed class SoldierTemplate
             new CurveKey(0f, degrees),
             new CurveKey(length * 0.5f, -degrees),
             new CurveKey(length, degrees));
-        clip.AddChannel(path, ClipProperty.LocalRotation, curve, null, null);
+        // All three axes given, so playing writes the pivot's angles without reading them back first.
+        clip.AddChannel(path, ClipProperty.LocalRotation, curve, Still, Still);
     }
 }
