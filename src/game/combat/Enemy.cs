@@ -107,9 +107,9 @@ public sealed class Enemy : Component
 
     private PointerInput Input => input ??= World.GetSystem<PointerInput>();
 
-    private static T Required<T>(T? reference, string field)
+    private T Required<T>(T? reference, string field)
         where T : class =>
-        reference ?? throw new InvalidOperationException($"Soldier has no {field}: set it on the soldier's template.");
+        reference ?? throw new InvalidOperationException($"Soldier '{Object.Name}' has no {field}: set it on the soldier's template.");
 
     private void SubscribeToEvents() => Input.FingerDown += DoRaycasts;
 
@@ -144,7 +144,8 @@ public sealed class Enemy : Component
         puppet.Mode = PuppetMode.Active;
         puppet.State = PuppetState.Dead;
         DoDieAnimations();
-        Required(_player, nameof(_player)).AddToKillableEnemies(this);
+        // Taps reach a soldier only after Initialize has given it the player.
+        _player!.AddToKillableEnemies(this);
     }
 
     private void LevelDownMaterials()

@@ -124,4 +124,17 @@ public sealed class KillTimelineTests
         Assert.True(lookCount >= 3);
         Assert.Equal(lookCount, looks.Count);
     }
+
+    [Fact]
+    public void A_death_mark_without_looks_is_reported_as_a_configuration_error()
+    {
+        using var ground = new Battlefield();
+        Field field = ground.Field(Battlefield.West);
+        Enemy soldier = field.enemies[0];
+        soldier.decalHandler!.deathDecalDatas.Clear();
+
+        var error = Assert.Throws<InvalidOperationException>(soldier.KillSoldier);
+
+        Assert.Contains("deathDecalDatas", error.Message, StringComparison.Ordinal);
+    }
 }
