@@ -181,6 +181,28 @@ public sealed class TweenTimingTests
         Assert.Equal(["a", "c", "b", "sequence"], log);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f, "")]
+    [InlineData(true, 2f, "move scale sequence")]
+    public void KilledSequence_StopsEveryTweenInside_RunningCallbacksOnlyWhenCompleted(bool complete, float expectedY, string expectedCalls)
+    {
+        using var world = new World();
+        SceneObject spear = Place(world, "Spear");
+        var calls = new List<string>();
+        Sequence rise = world.Tweens().Sequence()
+            .Join(spear.Transform.MoveAxisBy(Axis.Y, 2f, 1f).SetEase(Ease.Linear).OnComplete(() => calls.Add("move")))
+            .Join(spear.Transform.ScaleTo(3f, 1f).OnComplete(() => calls.Add("scale")))
+            .OnComplete(() => calls.Add("sequence"));
+        world.Step(0.25f);
+
+        rise.Kill(complete);
+        world.Step(1f);
+
+        Assert.Equal(expectedY, spear.Transform.Position.Y, Tolerance);
+        Assert.Equal(expectedCalls, string.Join(' ', calls));
+        Assert.Equal(0, world.Tweens().ActiveCount);
+    }
+
     [Fact]
     public void TimeScaleOfOneHalf_StretchesATweenToTwiceItsDuration()
     {
