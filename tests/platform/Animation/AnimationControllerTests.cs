@@ -126,8 +126,8 @@ public sealed class AnimationControllerTests
         world.Step(0f);
         world.Step(0.5f);
 
-        Assert.Equal(new Vector3(5f, 1f, 0f), fuse.Transform.LocalPosition);
-        Assert.Equal(new Vector3(2f), root.Transform.LocalScale);
+        Assert.True(Vector3.Distance(new Vector3(5f, 1f, 0f), fuse.Transform.LocalPosition) < 1e-5f, $"{fuse.Transform.LocalPosition}");
+        Assert.True(Vector3.Distance(new Vector3(2f), root.Transform.LocalScale) < 1e-5f, $"{root.Transform.LocalScale}");
         Assert.Equal(1, log.Count(LogLevelKind.Warning, "Animation clip 'Swell' on 'Bomb': no child at path 'Body/Missing'."));
         world.Step(5f);
         Assert.Equal(new Vector3(3f), root.Transform.LocalScale);

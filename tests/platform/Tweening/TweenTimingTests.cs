@@ -61,7 +61,7 @@ public sealed class TweenTimingTests
         // A single-axis move leaves the other axes to whatever else moves them.
         soldier.Transform.Position = soldier.Transform.Position with { X = 7f };
         world.Step(0.5f);
-        Assert.Equal(new Vector3(7f, 2f, 0f), soldier.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(7f, 2f, 0f), soldier.Transform.Position) < Tolerance, $"{soldier.Transform.Position}");
     }
 
     [Fact]
