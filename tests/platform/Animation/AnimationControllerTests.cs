@@ -84,16 +84,18 @@ public sealed class AnimationControllerTests
     }
 
     [Theory]
-    [InlineData(0.4f, 3f, 3)]
-    [InlineData(2.5f, 2.5f, 3)]
-    [InlineData(Frame, 1f, 1)]
-    public void LoopingClip_FiresItsEventOncePerPass_EvenWhenOneFrameSpansPasses(float frameSeconds, float seconds, int expected)
+    [InlineData(0.25f, 0.4f, 3f, 3)]
+    [InlineData(0.25f, 2.5f, 2.5f, 3)]
+    [InlineData(0.25f, Frame, 1f, 1)]
+    [InlineData(0f, Frame, 2.5f, 3)]     // on entry, then at the start of each new pass
+    [InlineData(1f, 0.5f, 2.5f, 2)]      // at the end of each pass, also when a frame ends exactly on it
+    public void LoopingClip_FiresItsEventOncePerPass_EvenWhenOneFrameSpansPasses(float eventTime, float frameSeconds, float seconds, int expected)
     {
         using var world = new World();
         SceneObject obj = world.Scenes.Active.Add(new SceneObject(world, "Player"));
         SwordEvents events = obj.AddComponent<SwordEvents>();
         var controller = obj.AddComponent<AnimationController>();
-        controller.BaseLayer.AddState("Walk", new AnimationClip("Walk", 1f, looping: true).AddEvent(0.25f, "PlaySlashEffect"));
+        controller.BaseLayer.AddState("Walk", new AnimationClip("Walk", 1f, looping: true).AddEvent(eventTime, "PlaySlashEffect"));
         world.Step(0f);
 
         int frames = (int)MathF.Round(seconds / frameSeconds);
