@@ -63,6 +63,9 @@ internal sealed class BodyLink
 
     public bool IsEmpty => Component is null && Colliders.Count == 0;
 
+    public static InvalidOperationException MeshCannotBeDynamic(SceneObject obj) => new(
+        $"'{obj.Name}' has a mesh collider and cannot be dynamic: a triangle surface has no volume. Use a box, sphere or capsule.");
+
     /// <summary>Puts the body exactly where its transform is.</summary>
     public void PlaceAtTransform()
     {
@@ -101,12 +104,6 @@ internal sealed class BodyLink
     {
         MotionType wanted = Component is null ? MotionType.Static
             : Component.Motion == BodyMotion.Dynamic ? MotionType.Dynamic : MotionType.Kinematic;
-        if (wanted == MotionType.Dynamic && HasMesh)
-        {
-            throw new InvalidOperationException(
-                $"'{Object.Name}' has a mesh collider and cannot be dynamic: a triangle surface has no volume. Use a box, sphere or capsule.");
-        }
-
         Body.MotionType = wanted;
         if (wanted != MotionType.Static)
         {

@@ -30,6 +30,11 @@ public sealed class PhysicsBody : Component
                 return;
             }
 
+            if (value == BodyMotion.Dynamic && Link is { HasMesh: true })
+            {
+                throw BodyLink.MeshCannotBeDynamic(Object);
+            }
+
             // A body switched either way starts at rest: a kinematic body would otherwise keep drifting, a dynamic
             // one would fly off with the speed its transform last moved at.
             motion = value;

@@ -79,8 +79,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         BodyLink link = GetOrCreateLink(collider.Object);
         if (link.IsDynamic && collider.Shape is CollisionMesh)
         {
-            throw new InvalidOperationException(
-                $"'{collider.Object.Name}' is dynamic and cannot take a mesh collider: a triangle surface has no volume. Use a box, sphere or capsule.");
+            throw BodyLink.MeshCannotBeDynamic(collider.Object);
         }
 
         collider.Id = ++nextColliderId;
@@ -136,6 +135,11 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (body.Link is not null)
         {
             return;
+        }
+
+        if (body.Motion == BodyMotion.Dynamic && links.TryGetValue(body.Object, out BodyLink? existing) && existing.HasMesh)
+        {
+            throw BodyLink.MeshCannotBeDynamic(body.Object);
         }
 
         BodyLink link = GetOrCreateLink(body.Object);

@@ -112,12 +112,16 @@ public sealed class MotionTests
     public void A_mesh_collider_cannot_be_dynamic()
     {
         using World world = TestWorld.Create();
-        world.Scenes.Active.Add(new SceneObject(world, "unused"));
         SceneObject disc = PhysicsScene.Add(world, "Disc", Vector3.Zero, PhysicsScene.Disc(1f, 8));
         var body = new PhysicsBody { Motion = BodyMotion.Kinematic };
         disc.AddComponent(body);
 
         var error = Assert.Throws<InvalidOperationException>(() => body.Motion = BodyMotion.Dynamic);
         Assert.Contains("Disc", error.Message);
+        Assert.Equal(BodyMotion.Kinematic, body.Motion);
+
+        SceneObject other = PhysicsScene.Add(world, "Other", Vector3.Zero, new CollisionSphere(1f));
+        PhysicsScene.MakeBody(other);
+        Assert.Throws<InvalidOperationException>(() => other.AddComponent(new Collider(PhysicsScene.Disc(1f, 8))));
     }
 }
