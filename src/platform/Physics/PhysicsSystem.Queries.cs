@@ -16,7 +16,8 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// The nearest collider the ray meets within <paramref name="maxDistance"/>, among colliders whose object's layer is
     /// in <paramref name="layerMask"/>. A collider the ray starts inside is passed through; triggers are passed through
-    /// unless <paramref name="includeTriggers"/> is set. Mesh triangles are hit from their front only.
+    /// unless <paramref name="includeTriggers"/> is set. Mesh triangles are hit from their front only. Static colliders
+    /// are met where their transforms are now; moving bodies where the last physics step left them.
     /// </summary>
     public bool CastRay(
         Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = AllLayers, bool includeTriggers = false)
@@ -28,6 +29,7 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
+        SyncStaticColliders();
         Vector3 dir = direction / length;
         JVector jOrigin = origin.ToJitter();
         JVector jDir = dir.ToJitter();

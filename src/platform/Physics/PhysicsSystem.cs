@@ -23,7 +23,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     private readonly Dictionary<SceneObject, BodyLink> links = [];
     private readonly List<BodyLink> linkList = [];
     private readonly List<BodyLink> writeBackOrder = [];
-    private bool writeBackOrderDirty;
+    private readonly List<BodyLink> staticLinks = [];
+    private bool linkListsDirty;
     private float settingsStep;
     private int nextColliderId;
     private int nextGroup;
@@ -55,9 +56,6 @@ public sealed partial class PhysicsSystem : WorldSystem
             }
         }
     }
-
-    /// <summary>Physics steps run so far.</summary>
-    public int StepCount { get; private set; }
 
     internal JitterWorld Jitter => jitter;
 
@@ -181,7 +179,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             link.PlaceAtTransform();
         }
 
-        writeBackOrderDirty = true;
+        linkListsDirty = true;
     }
 
     protected internal override void FixedStep(float step)
@@ -211,30 +209,54 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         stepTriggerPairs.Clear();
         jitter.Step(step, multiThread: false);
-        StepCount++;
         WriteBackDynamicPoses();
         CollectTriggerChanges();
         DispatchEvents();
     }
 
-    private void WriteBackDynamicPoses()
+    /// <summary>Places static colliders whose transforms moved since the last step, so queries see them where they are.</summary>
+    private void SyncStaticColliders()
     {
-        if (writeBackOrderDirty)
+        RefreshLinkLists();
+        for (int i = 0; i < staticLinks.Count; i++)
         {
-            writeBackOrderDirty = false;
-            writeBackOrder.Clear();
-            foreach (BodyLink link in linkList)
+            BodyLink link = staticLinks[i];
+            if (link.Object.Transform.Version != link.SyncedVersion)
             {
-                if (link.IsDynamic)
-                {
-                    writeBackOrder.Add(link);
-                }
+                link.PlaceAtTransform();
             }
+        }
+    }
 
-            // Parents first: a child's world pose is stored relative to its parent's new pose.
-            writeBackOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    private void RefreshLinkLists()
+    {
+        if (!linkListsDirty)
+        {
+            return;
         }
 
+        linkListsDirty = false;
+        writeBackOrder.Clear();
+        staticLinks.Clear();
+        foreach (BodyLink link in linkList)
+        {
+            if (link.IsDynamic)
+            {
+                writeBackOrder.Add(link);
+            }
+            else if (link.IsStatic)
+            {
+                staticLinks.Add(link);
+            }
+        }
+
+        // Parents first: a child's world pose is stored relative to its parent's new pose.
+        writeBackOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    private void WriteBackDynamicPoses()
+    {
+        RefreshLinkLists();
         for (int i = 0; i < writeBackOrder.Count; i++)
         {
             BodyLink link = writeBackOrder[i];
@@ -262,7 +284,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         body.EndCollide += arbiter => OnEndCollide(arbiter);
         links.Add(obj, link);
         linkList.Add(link);
-        writeBackOrderDirty = true;
+        linkListsDirty = true;
         return link;
     }
 
@@ -270,7 +292,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         links.Remove(link.Object);
         linkList.Remove(link);
-        writeBackOrderDirty = true;
+        linkListsDirty = true;
         if (!jitter.IsDisposed)
         {
             jitter.Remove(link.Body);

@@ -103,7 +103,7 @@ public sealed class RayCastTests
     }
 
     [Fact]
-    public void Ray_reports_point_normal_and_distance_on_a_moved_sphere_and_misses_the_back_of_a_mesh()
+    public void Ray_reports_point_normal_and_distance_on_a_moved_sphere_at_once_and_misses_the_back_of_a_mesh()
     {
         using World world = TestWorld.Create();
         SceneObject ball = PhysicsScene.Add(world, "Ball", Vector3.Zero, new CollisionSphere(1f));
@@ -119,6 +119,11 @@ public sealed class RayCastTests
         Assert.True(Vector3.Distance(new Vector3(5f, 0f, -1f), hit.Point) < Tolerance);
         Assert.True(Vector3.Distance(-Vector3.UnitZ, hit.Normal) < Tolerance);
         Assert.False(physics.CastRay(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f, out _));
+
+        // A static collider moved between steps is met where it is now.
+        ball.Transform.Position = new Vector3(0f, 0f, 3f);
+        Assert.True(physics.CastRay(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f, out hit));
+        Assert.Equal(7f, hit.Distance, Tolerance);
 
         Assert.False(physics.CastRay(new Vector3(0.3f, -8f, 0.2f), Vector3.UnitY, 10f, out _));
     }
