@@ -15,10 +15,6 @@ internal sealed class BodyLink
         Owner = system;
         Object = obj;
         Body = body;
-        for (Transform? t = obj.Transform.Parent; t is not null; t = t.Parent)
-        {
-            Depth++;
-        }
     }
 
     public PhysicsSystem Owner { get; }
@@ -34,8 +30,20 @@ internal sealed class BodyLink
     /// <summary>Transform version the body was last placed from or wrote back; another value means code moved it.</summary>
     public int SyncedVersion { get; set; } = -1;
 
-    /// <summary>Hierarchy depth at creation: dynamic poses are written parents first.</summary>
-    public int Depth { get; }
+    /// <summary>Hierarchy depth: dynamic poses are written parents first.</summary>
+    public int Depth
+    {
+        get
+        {
+            int depth = 0;
+            for (Transform? t = Object.Transform.Parent; t is not null; t = t.Parent)
+            {
+                depth++;
+            }
+
+            return depth;
+        }
+    }
 
     public bool IsStatic => Component is null;
 

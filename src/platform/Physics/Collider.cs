@@ -75,7 +75,7 @@ public sealed class Collider : Component
 
     private void Rebuild()
     {
-        if (Link is not null)
+        if (IsActiveAndEnabled)
         {
             PhysicsSystem physics = World.GetSystem<PhysicsSystem>();
             physics.RemoveCollider(this);

@@ -127,4 +127,27 @@ public sealed class RayCastTests
 
         Assert.False(physics.CastRay(new Vector3(0.3f, -8f, 0.2f), Vector3.UnitY, 10f, out _));
     }
+
+    [Fact]
+    public void A_collider_is_met_with_the_shape_it_has_now_and_the_scale_of_its_object()
+    {
+        using World world = TestWorld.Create();
+        SceneObject post = PhysicsScene.Add(world, "Post", Vector3.Zero);
+        post.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var collider = post.AddComponent<Collider>();
+        PhysicsSystem physics = PhysicsScene.Physics(world);
+        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+
+        collider.Shape = new CollisionBox(new Vector3(1f));
+        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.Equal(4f, hit.Distance, Tolerance);
+
+        collider.Center = new Vector3(0f, 0.5f, 0f);
+        collider.Shape = new CollisionSphere(0.25f);
+        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out hit));
+        Assert.Equal(3.5f, hit.Distance, Tolerance);
+
+        collider.Enabled = false;
+        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+    }
 }
