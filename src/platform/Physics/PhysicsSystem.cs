@@ -74,16 +74,25 @@ public sealed partial class PhysicsSystem : WorldSystem
             return;
         }
 
-        BodyLink link = GetOrCreateLink(collider.Object);
-        if (link.IsDynamic && collider.Shape is CollisionMesh)
+        if (collider.Shape is CollisionMesh && links.TryGetValue(collider.Object, out BodyLink? existing) && existing.IsDynamic)
         {
             throw BodyLink.MeshCannotBeDynamic(collider.Object);
         }
 
+        try
+        {
+            BuildShapes(collider);
+        }
+        catch
+        {
+            collider.Shapes.Clear();
+            throw;
+        }
+
+        BodyLink link = GetOrCreateLink(collider.Object);
         collider.Id = ++nextColliderId;
         collider.Link = link;
         link.Colliders.Add(collider);
-        BuildShapes(collider);
         link.Body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
