@@ -70,7 +70,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>Share of linear speed lost per second (0: none, the default).</summary>
+    /// <summary>Rate at which linear speed decays, per second: speed × e^(−rate·t). 0, the default, keeps it.</summary>
     public float LinearDamping
     {
         get => linearDamping;
@@ -81,7 +81,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>Share of angular speed lost per second (0: none, the default).</summary>
+    /// <summary>Rate at which spin decays, per second, like <see cref="LinearDamping"/>.</summary>
     public float AngularDamping
     {
         get => angularDamping;

@@ -111,4 +111,26 @@ public sealed class ContactTests
         Assert.Empty(silent.Collisions);
         Assert.Equal(["Ground", "Ground"], listening.Collisions);
     }
+
+    [Fact]
+    public void A_failing_handler_is_reported_and_the_other_components_still_hear_of_the_collision()
+    {
+        using var world = new World(new WorldOptions { HookFailures = HookFailurePolicy.LogAndContinue }).MakeCurrent();
+        using LogRecorder log = world.Log.Record();
+        PhysicsScene.Ground(world);
+        SceneObject ball = PhysicsScene.Add(world, "Ball", new Vector3(0f, 1f, 0f), new CollisionSphere(0.5f));
+        PhysicsScene.MakeBody(ball);
+        ball.AddComponent<ThrowingHandler>();
+        var recorder = ball.AddComponent<ContactRecorder>();
+
+        PhysicsScene.Run(world, 1.5f);
+
+        Assert.Equal(["Ground"], recorder.Collisions);
+        Assert.Contains(log.Messages(LogLevelKind.Error), m => m.Contains("OnCollisionBegin", StringComparison.Ordinal));
+    }
+
+    private sealed class ThrowingHandler : Component
+    {
+        protected override void OnCollisionBegin(Collider other) => throw new InvalidOperationException("boom");
+    }
 }
