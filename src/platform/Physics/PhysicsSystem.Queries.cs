@@ -130,10 +130,30 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
-        u = Math.Clamp(u, 0f, 1f);
-        v = Math.Clamp(v, 0f, 1f - u);
+        SnapToEdges(ref u, ref v);
         normal = Vector3.Normalize(n);
         return true;
+    }
+
+    /// <summary>
+    /// Weights within the edge tolerance of an edge or vertex are put exactly on it, so a ray through a vertex reports
+    /// that vertex's texture coordinate exactly (u = 1.0 at a rim stays 1.0 instead of 0.9999999).
+    /// </summary>
+    private static void SnapToEdges(ref float u, ref float v)
+    {
+        u = u < EdgeTolerance ? 0f : MathF.Min(u, 1f);
+        v = v < EdgeTolerance ? 0f : MathF.Min(v, 1f);
+        if (u + v > 1f - EdgeTolerance)
+        {
+            // On the edge opposite the first vertex: keep the ratio between the other two.
+            float sum = u + v;
+            u /= sum;
+            v = 1f - u;
+            if (u < EdgeTolerance || v < EdgeTolerance)
+            {
+                (u, v) = u < v ? (0f, 1f) : (1f, 0f);
+            }
+        }
     }
 
     private readonly struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

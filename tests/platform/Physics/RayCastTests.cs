@@ -57,8 +57,10 @@ public sealed class RayCastTests
             {
                 var local = new Vector3(Radius * along * MathF.Cos(angle), 0f, Radius * along * MathF.Sin(angle));
                 Vector2 expected = PhysicsScene.DiscUv(local, Radius);
+                // Through a vertex the coordinate is the vertex's own, exactly (a rim at u = 1 must not read 0.9999999).
+                bool vertex = along is 0f or 1f;
                 if (!physics.CastRay(local + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 5f, out RayHit hit)
-                    || Vector2.Distance(expected, hit.TextureCoord) > Tolerance)
+                    || Vector2.Distance(expected, hit.TextureCoord) > (vertex ? 0f : Tolerance))
                 {
                     missed.Add($"spoke {i} at {along}");
                 }
