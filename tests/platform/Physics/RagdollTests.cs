@@ -72,6 +72,31 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void A_revived_puppet_holds_where_it_lies_and_a_destroyed_one_leaves_nothing_behind()
+    {
+        using World world = TestWorld.Create();
+        PhysicsScene.Ground(world);
+        RagdollPuppet puppet = Soldier(world, new Vector3(0f, 0.6f, 0f));
+        puppet.Collapse();
+        PhysicsScene.Run(world, 0.5f);
+        SceneObject head = puppet.Parts[2].Object;
+
+        puppet.State = PuppetState.Alive;
+        Assert.False(puppet.IsLimp);
+        Vector3 held = head.Transform.Position;
+        PhysicsScene.Run(world, 1f);
+        Assert.True(Vector3.Distance(held, head.Transform.Position) < 1e-4f);
+        Assert.All(puppet.Parts, part => Assert.Equal(BodyMotion.Kinematic, part.Body.Motion));
+
+        puppet.Collapse();
+        PhysicsScene.Run(world, 0.5f);
+        puppet.Object.Destroy();
+        PhysicsScene.Run(world, 0.5f);
+        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(head.Transform.Position.X, 5f, head.Transform.Position.Z), -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.Equal("Ground", hit.Collider.Object.Name);
+    }
+
+    [Fact]
     public void The_same_fall_twice_ends_in_the_same_pose()
     {
         static List<Vector3> Fall()
