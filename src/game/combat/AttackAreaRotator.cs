@@ -1,4 +1,5 @@
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tweening;
 
 /// <summary>
 /// Turns the disc about the world vertical, one full turn per <see cref="rotationDuration"/> seconds of game time,
@@ -13,9 +14,13 @@ public class AttackAreaRotator : Component
 
     private int _pausedFrame = -1;
 
-    /// <summary>Freezes the disc at its current angle: no turning for the rest of this frame; from the next frame on
-    /// <see cref="isPlay"/> decides again.</summary>
-    public void DoPause() => _pausedFrame = World.Clock.FrameCount;
+    /// <summary>Freezes the disc where it stands: every tween on it is paused and it does not turn for the rest of this
+    /// frame; from the next frame on <see cref="isPlay"/> decides again.</summary>
+    public void DoPause()
+    {
+        _pausedFrame = World.Clock.FrameCount;
+        World.Tweens().Pause(Transform);
+    }
 
     protected override void OnFrame()
     {

@@ -3,6 +3,7 @@ using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tweening;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
@@ -39,13 +40,17 @@ public sealed class AttackAreaRotatorTests
 
         rotator.isPlay = true;
         world.Frames(45);
-        float held = Yaw(disc);
 
-        // The tap: the player stops the turning and freezes the disc.
+        // The tap: the player stops the turning and freezes the disc, along with anything else tweening it.
+        disc.Transform.MoveBy(new Vector3(0f, 0f, 5f), 10f);
+        world.Frames(1);
+        float held = Yaw(disc);
+        Vector3 position = disc.Transform.Position;
         rotator.isPlay = false;
         rotator.DoPause();
         world.Frames(600);
         Assert.Equal(held, Yaw(disc), Tolerance);
+        Assert.Equal(position, disc.Transform.Position);
 
         rotator.isPlay = true;
         world.Frames(1);
