@@ -57,9 +57,6 @@ public sealed class SoldierTemplate
         deathLooks = DeathMarkLooks.Create();
     }
 
-    /// <summary>A template of soldiers with <paramref name="health"/> hit points.</summary>
-    public Template AsTemplate(int health = 1) => new("Soldier", world => Build(world, health));
-
     /// <summary>A detached soldier with <paramref name="health"/> hit points; nothing runs until it is placed.</summary>
     public SceneObject Build(World world, int health)
     {
