@@ -11,7 +11,7 @@ using Statics;
 namespace Gravelmoor.Game.Tests.Combat;
 
 /// <summary>
-/// A combat ground on the real engine: an attack disc of radius 10 (mesh collider tagged "TargetArea") whose pattern is
+/// A combat ground on the real engine: solid ground just below an attack disc of radius 10 (mesh collider tagged "TargetArea") whose pattern is
 /// painted red on its western half (x &lt; 0) and black on the east, a player at the centre, and soldiers from the real
 /// soldier template. The pace values are set to their defaults and put back afterwards.
 /// </summary>
@@ -38,6 +38,9 @@ internal sealed class Battlefield : IDisposable
         ConstantValues.PlayerAnimationSpeed = 1f;
 
         World = Worlds.Fresh();
+        var ground = new SceneObject(World, "Ground") { Tag = "Ground" };
+        ground.AddComponent(new Collider(new CollisionBox(new Vector3(100f, 1f, 100f))) { Center = new Vector3(0f, -0.52f, 0f) });
+        World.Scenes.Active.Add(ground);
         Disc = BuildDisc(World);
         World.Scenes.Active.Add(Disc);
 

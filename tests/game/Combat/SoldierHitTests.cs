@@ -104,11 +104,11 @@ public sealed class SoldierHitTests
         Transform standingHead = field.enemies[1].Transform.Find("Head")!;
         float headHeight = standingHead.Position.Y;
 
+        ground.Run(0.5f);
         ground.Tap();
-        ground.Run(1.5f);
+        ground.Run(2.5f);
 
-        Assert.True(fallingHead.Position.Y < headHeight - 0.3f, $"head still at {fallingHead.Position.Y}");
-        Assert.True(fallingHead.Position.Y > -0.5f, $"head fell through the ground to {fallingHead.Position.Y}");
+        Assert.InRange(fallingHead.Position.Y, -0.05f, 0.4f);
         Assert.Equal(headHeight, standingHead.Position.Y, Tolerance);
     }
 

@@ -19,12 +19,6 @@ public sealed class SoldierTemplate
 {
     public const string EnemyTag = "Enemy";
 
-    /// <summary>Height of the hips above the soldier's origin (its feet).</summary>
-    public const float HipHeight = 0.55f;
-
-    private const float ShoulderHeight = 0.98f;
-    private const float NeckHeight = 1.02f;
-
     private static readonly Curve Still = new(new CurveKey(0f, 0f));
 
     private readonly Material cloth;
@@ -67,38 +61,43 @@ public sealed class SoldierTemplate
 
         // What the player's trigger meets: a trigger just in front of the body, clear of the ground and of every ragdoll
         // part, so it never pushes them and costs no overlap test against them while the soldier stands.
-        root.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Center = new Vector3(0f, 0.6f, -0.26f) });
+        root.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Center = new Vector3(0f, 0.6f, -0.3f) });
         root.AddComponent(new PhysicsBody { Motion = BodyMotion.Kinematic, UseGravity = false });
 
         RagdollPuppet puppet = root.AddComponent<RagdollPuppet>();
         enemy.ragdollPuppet = puppet;
 
-        SceneObject torso = Part(root, "Torso", new Vector3(0f, HipHeight, 0f));
-        SceneObject head = Part(root, "Head", new Vector3(0f, NeckHeight, 0f));
-        SceneObject armL = Part(root, "ArmL", new Vector3(-0.27f, ShoulderHeight, 0f));
-        SceneObject armR = Part(root, "ArmR", new Vector3(0.27f, ShoulderHeight, 0f));
-        SceneObject legL = Part(root, "LegL", new Vector3(-0.1f, HipHeight, 0f));
-        SceneObject legR = Part(root, "LegR", new Vector3(0.1f, HipHeight, 0f));
+        // Each part's origin is its centre of mass (the physics body's origin); its "Swing" child sits at the joint, so the
+        // walk turns the visuals about hip and shoulder. Torso and head carry their weight a little forward of the
+        // feet, so a limp soldier pitches forward at once instead of balancing on its legs.
+        SceneObject torso = Part(root, "Torso", new Vector3(0f, 0.785f, -0.04f), Vector3.Zero);
+        SceneObject head = Part(root, "Head", new Vector3(0f, 1.15f, -0.08f), Vector3.Zero);
+        SceneObject armL = Part(root, "ArmL", new Vector3(-0.27f, 0.78f, 0f), new Vector3(0f, 0.2f, 0f));
+        SceneObject armR = Part(root, "ArmR", new Vector3(0.27f, 0.78f, 0f), new Vector3(0f, 0.2f, 0f));
+        SceneObject legL = Part(root, "LegL", new Vector3(-0.1f, 0.275f, 0f), new Vector3(0f, 0.275f, 0f));
+        SceneObject legR = Part(root, "LegR", new Vector3(0.1f, 0.275f, 0f), new Vector3(0f, 0.275f, 0f));
 
-        enemy.skinnedRenderers.Add(Visual(torso, "Torso", torsoMesh, cloth, new Vector3(0f, 0.235f, 0f)));
-        enemy.skinnedRenderers.Add(Visual(head, "Head", headMesh, skin, new Vector3(0f, 0.13f, 0f)));
-        MeshRenderer dome = Visual(head, "Helmet", domeMesh, metal, new Vector3(0f, 0.19f, 0f));
+        enemy.skinnedRenderers.Add(Visual(torso, "Torso", torsoMesh, cloth, Vector3.Zero));
+        enemy.skinnedRenderers.Add(Visual(head, "Head", headMesh, skin, Vector3.Zero));
+        MeshRenderer dome = Visual(head, "Helmet", domeMesh, metal, new Vector3(0f, 0.06f, 0f));
         dome.Transform.LocalScale = new Vector3(1f, 0.7f, 1f);
         enemy.skinnedRenderers.Add(dome);
-        enemy.skinnedRenderers.Add(Visual(head, "Brim", brimMesh, metal, new Vector3(0f, 0.17f, 0f)));
+        enemy.skinnedRenderers.Add(Visual(head, "Brim", brimMesh, metal, new Vector3(0f, 0.04f, 0f)));
         enemy.skinnedRenderers.Add(Visual(armL, "ArmL", armMesh, cloth, new Vector3(0f, -0.2f, 0f)));
         enemy.skinnedRenderers.Add(Visual(armL, "Shield", shieldMesh, metal, new Vector3(-0.02f, -0.24f, -0.1f)));
         enemy.skinnedRenderers.Add(Visual(armR, "ArmR", armMesh, cloth, new Vector3(0f, -0.2f, 0f)));
         enemy.skinnedRenderers.Add(Visual(legL, "LegL", legMesh, cloth, new Vector3(0f, -0.275f, 0f)));
         enemy.skinnedRenderers.Add(Visual(legR, "LegR", legMesh, cloth, new Vector3(0f, -0.275f, 0f)));
 
-        RagdollPart pelvis = AddPart(puppet, torso, new CollisionBox(new Vector3(0.4f, 0.47f, 0.22f)), 10f, new Vector3(0f, 0.235f, 0f));
+        RagdollPart pelvis = puppet.AddPart(torso, new CollisionBox(new Vector3(0.4f, 0.47f, 0.22f)), 10f);
         var down = new Vector3(0f, -1f, 0f);
-        AddPart(puppet, head, new CollisionSphere(0.14f), 3f, new Vector3(0f, 0.13f, 0f), pelvis, new RagdollJoint(Vector3.Zero, Vector3.UnitY, 35f, 30f));
-        AddPart(puppet, armL, new CollisionCapsule(0.06f, 0.46f), 2f, new Vector3(0f, -0.2f, 0f), pelvis, new RagdollJoint(Vector3.Zero, down, 80f, 45f));
-        AddPart(puppet, armR, new CollisionCapsule(0.06f, 0.46f), 2f, new Vector3(0f, -0.2f, 0f), pelvis, new RagdollJoint(Vector3.Zero, down, 80f, 45f));
-        AddPart(puppet, legL, new CollisionCapsule(0.075f, 0.56f), 4f, new Vector3(0f, -0.275f, 0f), pelvis, new RagdollJoint(Vector3.Zero, down, 60f, 20f));
-        AddPart(puppet, legR, new CollisionCapsule(0.075f, 0.56f), 4f, new Vector3(0f, -0.275f, 0f), pelvis, new RagdollJoint(Vector3.Zero, down, 60f, 20f));
+        var shoulder = new Vector3(0f, 0.2f, 0f);
+        var hip = new Vector3(0f, 0.275f, 0f);
+        puppet.AddPart(head, new CollisionSphere(0.14f), 3f, pelvis, new RagdollJoint(new Vector3(0f, -0.13f, 0f), Vector3.UnitY, 35f, 30f));
+        puppet.AddPart(armL, new CollisionCapsule(0.06f, 0.46f), 2f, pelvis, new RagdollJoint(shoulder, down, 80f, 45f));
+        puppet.AddPart(armR, new CollisionCapsule(0.06f, 0.46f), 2f, pelvis, new RagdollJoint(shoulder, down, 80f, 45f));
+        puppet.AddPart(legL, new CollisionCapsule(0.075f, 0.55f), 4f, pelvis, new RagdollJoint(hip, down, 60f, 20f));
+        puppet.AddPart(legR, new CollisionCapsule(0.075f, 0.55f), 4f, pelvis, new RagdollJoint(hip, down, 60f, 20f));
 
         // Beside the feet rather than under them, so a swinging leg never stands between a probe and the disc.
         enemy.raycasters.Add(Probe(root, "ProbeL", new Vector3(-0.21f, 0f, 0f)));
@@ -130,14 +129,15 @@ public sealed class SoldierTemplate
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
-    private static SceneObject Part(SceneObject root, string name, Vector3 joint)
+    private static SceneObject Part(SceneObject root, string name, Vector3 centre, Vector3 joint)
     {
         var part = new SceneObject(root.World, name);
         part.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-        part.Transform.LocalPosition = joint;
+        part.Transform.LocalPosition = centre;
         // The walk turns this pivot, not the part itself, so animation never fights the ragdoll body of the part.
         var swing = new SceneObject(root.World, "Swing");
         swing.Transform.SetParent(part.Transform, keepWorldPlacement: false);
+        swing.Transform.LocalPosition = joint;
         return part;
     }
 
@@ -147,14 +147,6 @@ public sealed class SoldierTemplate
         visual.Transform.SetParent(part.Transform.Find("Swing")!, keepWorldPlacement: false);
         visual.Transform.LocalPosition = offset;
         return visual.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
-    }
-
-    private static RagdollPart AddPart(
-        RagdollPuppet puppet, SceneObject part, CollisionShape shape, float mass, Vector3 center, RagdollPart? parent = null, RagdollJoint joint = default)
-    {
-        RagdollPart added = puppet.AddPart(part, shape, mass, parent, joint);
-        added.Collider.Center = center;
-        return added;
     }
 
     private static RayCaster Probe(SceneObject root, string name, Vector3 position)
