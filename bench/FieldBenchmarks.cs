@@ -90,9 +90,10 @@ public class FieldBenchmarks
 
     private static FieldDefinition Rings(int soldiers)
     {
-        // Rings 1.5 units apart with the soldiers of a ring about 1.2 units apart, as a large level would lay them out.
+        // Rings 1.5 units apart with the soldiers of a ring about 1.2 units apart. They start far out: a benchmark runs
+        // for many thousand frames, and soldiers that reached the centre would pile up and measure something else.
         var rings = new List<RingDefinition>();
-        float radius = 4f;
+        float radius = 150f;
         for (int left = soldiers; left > 0; radius += 1.5f)
         {
             int count = Math.Min(left, (int)(2f * MathF.PI * radius / 1.2f));
