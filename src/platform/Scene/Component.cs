@@ -62,7 +62,7 @@ public abstract class Component
             }
 
             enabled = value;
-            if (!IsAlive || !Object.ActiveInHierarchy || !IsCreated)
+            if (!IsAttached || !IsAlive || !Object.ActiveInHierarchy || !IsCreated)
             {
                 return;
             }

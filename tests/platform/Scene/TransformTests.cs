@@ -1,0 +1,132 @@
+using System.Numerics;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tests.Support;
+
+namespace Gravelmoor.Platform.Tests.Scene;
+
+public sealed class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+
+    [Fact]
+    public void Child_world_placement_follows_parent_translation_rotation_and_scale()
+    {
+        using World world = TestWorld.Create();
+        var parent = new SceneObject(world, "Parent");
+        parent.Transform.LocalPosition = new Vector3(1, 0, 0);
+        parent.Transform.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject(world, "Child");
+        child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        child.Transform.LocalPosition = new Vector3(0, 0, -1);
+
+        // Yaw +90 turns the local forward (-Z) onto -X; scale 2 doubles the offset.
+        AssertNear(new Vector3(-1, 0, 0), child.Transform.Position);
+        AssertNear(new Vector3(-1, 0, 0), child.Transform.Forward);
+
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        AssertNear(new Vector3(3, 0, 0), child.Transform.Position);
+        AssertNear(new Vector3(3, 0, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_placement_unless_asked_not_to()
+    {
+        using World world = TestWorld.Create();
+        var a = world.Scenes.Active.Add(new SceneObject(world, "A"));
+        a.Transform.Position = new Vector3(10, 0, 0);
+        var b = world.Scenes.Active.Add(new SceneObject(world, "B"));
+        b.Transform.Position = new Vector3(3, 4, 5);
+
+        b.Transform.SetParent(a.Transform);
+        AssertNear(new Vector3(3, 4, 5), b.Transform.Position);
+        AssertNear(new Vector3(-7, 4, 5), b.Transform.LocalPosition);
+
+        b.Transform.SetParent(null, keepWorldPlacement: false);
+        AssertNear(new Vector3(-7, 4, 5), b.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -5f, 0f, 0f, 0f)]
+    [InlineData(5f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, -3f, -4f, 0f, 0f, 0f)]
+    [InlineData(2f, 7f, 1f, 1f, 1f, 1f)]
+    public void Look_at_points_forward_at_the_target_and_tilts_for_height(float tx, float ty, float tz, float px, float py, float pz)
+    {
+        using World world = TestWorld.Create();
+        var obj = new SceneObject(world, "Looker");
+        obj.Transform.Position = new Vector3(px, py, pz);
+        var target = new Vector3(tx, ty, tz);
+
+        obj.Transform.LookAt(target, Vector3.UnitY);
+
+        AssertNear(Vector3.Normalize(target - obj.Transform.Position), obj.Transform.Forward);
+        Assert.True(Vector3.Dot(obj.Transform.Up, Vector3.UnitY) > 0f, "up stays on the side of the given up vector");
+    }
+
+    [Fact]
+    public void Translate_in_own_space_moves_along_the_rotated_axes()
+    {
+        using World world = TestWorld.Create();
+        var obj = new SceneObject(world, "Walker");
+        obj.Transform.Rotation = Rotations.FromEuler(0, -90, 0);
+
+        obj.Transform.Translate(Transform.LocalForward * 2f);
+        AssertNear(new Vector3(2, 0, 0), obj.Transform.Position);
+
+        obj.Transform.Translate(new Vector3(0, 0, -1), Space.World);
+        AssertNear(new Vector3(2, 0, -1), obj.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(10f, 350f, 5f)]
+    [InlineData(80f, 200f, 300f)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        Vector3 back = Rotations.ToEuler(Rotations.FromEuler(x, y, z));
+        AssertNear(new Vector3(x, y, z), back, 1e-2f);
+    }
+
+    [Fact]
+    public void Sibling_order_decides_hierarchy_order_of_queries()
+    {
+        using World world = TestWorld.Create();
+        var root = world.Scenes.Active.Add(new SceneObject(world, "Root"));
+        var first = Child(root, "First");
+        var second = Child(root, "Second");
+        var nested = Child(first, "Nested");
+        var hidden = Child(root, "Hidden");
+        hidden.SetActive(false);
+
+        Assert.Equal(["First", "Nested", "Second"], Names(root.GetComponentsInChildren<Marker>()));
+        Assert.Equal(["First", "Nested", "Second", "Hidden"], Names(root.GetComponentsInChildren<Marker>(includeInactive: true)));
+
+        second.Transform.SiblingIndex = 0;
+        Assert.Equal(["Second", "First", "Nested"], Names(root.GetComponentsInChildren<Marker>()));
+        Assert.Same(second.GetComponent<Marker>(), root.GetComponentInChildren<Marker>());
+        Assert.Same(hidden.GetComponent<Marker>(), world.FindAll<Marker>(includeInactive: true).Last());
+        Assert.Null(nested.GetComponentInParent<RootMarker>());
+        root.AddComponent<RootMarker>();
+        Assert.Same(root, nested.GetComponentInParent<RootMarker>()!.Object);
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(parent.World, name);
+        obj.AddComponent<Marker>();
+        obj.Transform.SetParent(parent.Transform);
+        return obj;
+    }
+
+    private static IEnumerable<string> Names(IEnumerable<Marker> markers) => markers.Select(m => m.Object.Name);
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    private sealed class Marker : Component;
+
+    private sealed class RootMarker : Component;
+}

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Reflection;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Storage;
+using Gravelmoor.Platform.Tests.Support;
+
+namespace Gravelmoor.Platform.Tests.Storage;
+
+public sealed class KeyValueStoreTests
+{
+    [Fact]
+    public void Missing_key_reads_zero_and_values_survive_closing_and_reopening()
+    {
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        using (KeyValueStore store = KeyValueStore.Open(folder.Path, log))
+        {
+            Assert.Equal(0, store.GetInt("never-written"));
+            store.SetInt("level", 7);
+            store.SetInt("score", -3);
+            store.SetInt("level", 8);
+            store.SetInt("max", int.MaxValue);
+        }
+
+        using KeyValueStore reopened = KeyValueStore.Open(folder.Path, log);
+        Assert.Equal(8, reopened.GetInt("level"));
+        Assert.Equal(-3, reopened.GetInt("score"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal(0, reopened.GetInt("never-written"));
+        Assert.Null(reopened.MovedAsidePath);
+    }
+
+    public static TheoryData<string> Damages => ["garbage", "corrupt pages"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Damaged_file_is_moved_aside_with_a_message_and_a_fresh_store_works(string damage)
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, KeyValueStore.FileName);
+        Damage(path, damage);
+        byte[] damagedBytes = File.ReadAllBytes(path);
+        var log = new GameLog();
+        using LogRecorder lines = log.Record();
+
+        string aside;
+        using (KeyValueStore store = KeyValueStore.Open(folder.Path, log))
+        {
+            aside = store.MovedAsidePath!;
+            Assert.NotNull(aside);
+            Assert.Equal(0, store.GetInt("key1"));
+            store.SetInt("fresh", 5);
+        }
+
+        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        string message = Assert.Single(lines.Messages(LogLevelKind.Error));
+        Assert.Contains(path, message, StringComparison.Ordinal);
+        Assert.Contains(aside, message, StringComparison.Ordinal);
+        using KeyValueStore reopened = KeyValueStore.Open(folder.Path, log);
+        Assert.Equal(5, reopened.GetInt("fresh"));
+        Assert.Null(reopened.MovedAsidePath);
+    }
+
+    [Fact]
+    public void A_second_damage_does_not_overwrite_the_first_file_moved_aside()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, KeyValueStore.FileName);
+        var log = new GameLog();
+        File.WriteAllText(path, "first damage");
+        KeyValueStore.Open(folder.Path, log).Dispose();
+        File.WriteAllText(path, "second damage");
+        using KeyValueStore store = KeyValueStore.Open(folder.Path, log);
+
+        string[] asides = [.. Directory.GetFiles(folder.Path, "progress.damaged-*").Order(StringComparer.Ordinal)];
+        Assert.Equal(2, asides.Length);
+        Assert.Equal("first damage", File.ReadAllText(asides[0]));
+        Assert.Equal("second damage", File.ReadAllText(asides[1]));
+    }
+
+    [Fact]
+    public void A_writer_killed_mid_stream_loses_no_value_it_reported_as_written()
+    {
+        using var folder = new TempFolder();
+        string writer = typeof(KeyValueStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "StoreWriterPath").Value!;
+        Assert.True(File.Exists(writer), $"child writer not built at {writer}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(writer);
+        start.ArgumentList.Add(folder.Path);
+
+        int lastReported = 0;
+        using (Process child = Process.Start(start)!)
+        {
+            while (lastReported < 300 && child.StandardOutput.ReadLine() is { } line)
+            {
+                lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+
+        Assert.True(lastReported >= 300, "the writer stopped before it was killed");
+        using KeyValueStore store = KeyValueStore.Open(folder.Path, new GameLog());
+        Assert.Null(store.MovedAsidePath);
+        for (int i = 1; i <= lastReported; i++)
+        {
+            Assert.Equal(i, store.GetInt($"key{i}"));
+        }
+    }
+
+    private static void Damage(string path, string damage)
+    {
+        if (damage == "garbage")
+        {
+            File.WriteAllText(path, string.Concat(Enumerable.Repeat("this is not a database ", 200)));
+            return;
+        }
+
+        using (KeyValueStore store = KeyValueStore.Open(Path.GetDirectoryName(path)!, new GameLog()))
+        {
+            for (int i = 1; i <= 2000; i++)
+            {
+                store.SetInt($"key{i}", i);
+            }
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using FileStream file = File.Open(path, FileMode.Open, FileAccess.ReadWrite);
+        Assert.True(file.Length > 12288, "the store must span several pages for this damage");
+        file.Position = 4096;
+        file.Write(Enumerable.Repeat((byte)0xA5, 8192).ToArray());
+    }
+}
