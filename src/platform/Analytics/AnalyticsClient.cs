@@ -25,7 +25,6 @@ public sealed class AnalyticsClient : WorldSystem
     private AnalyticsOutbox? outbox;
     private EventUploader? uploader;
     private string? dataFolder;
-    private int outboxGeneration;
     private long sequence;
     private bool warnedNotStarted;
 
@@ -42,7 +41,7 @@ public sealed class AnalyticsClient : WorldSystem
     /// <summary>Events the collector has acknowledged in this session.</summary>
     public long DeliveredCount => uploader?.DeliveredCount ?? 0;
 
-    /// <summary>Where the outbox was moved when it was found damaged; null when that did not happen.</summary>
+    /// <summary>Where a damaged outbox was moved at start-up; null when that did not happen.</summary>
     public string? MovedAsidePath { get; private set; }
 
     /// <summary>Gives the client its clock and upload timing. Must come before <see cref="Initialize"/>.</summary>
@@ -90,7 +89,7 @@ public sealed class AnalyticsClient : WorldSystem
         SessionId = Guid.CreateVersion7(options.TimeProvider.GetUtcNow()).ToString();
         if (Settings.CollectorUrl is not null && dataFolder is not null)
         {
-            uploader = new EventUploader(Settings, outbox!.FilePath, options, notices, () => Volatile.Read(ref outboxGeneration));
+            uploader = new EventUploader(Settings, outbox!.FilePath, options, notices);
             uploader.Start();
             uploader.Wake();
         }
@@ -181,47 +180,17 @@ public sealed class AnalyticsClient : WorldSystem
 
     private bool TryAppend(string id, AnalyticsEventKind kind, ProgressionStatus? status, string? level, string? eventId, string body)
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                outbox!.Append(id, kind, status, level, eventId, body);
-                return true;
-            }
-            catch (SqliteException ex) when (attempt == 0 && AnalyticsOutbox.IsDamage(ex) && dataFolder is not null)
-            {
-                if (!ReplaceDamagedOutbox(ex, dataFolder))
-                {
-                    return false;
-                }
-            }
-            catch (SqliteException ex)
-            {
-                World.Log.Error($"An analytics event could not be recorded in '{outbox!.FilePath}': {ex.Message}");
-                return false;
-            }
-        }
-    }
-
-    /// <summary>Moves a damaged outbox aside and starts a fresh one, as at start-up; the uploader starts its numbering again.</summary>
-    private bool ReplaceDamagedOutbox(SqliteException damage, string folder)
-    {
-        World.Log.Error($"The analytics outbox '{outbox!.FilePath}' is damaged ({damage.Message}).");
-        outbox.Dispose();
-        outbox = null;
         try
         {
-            MovedAsidePath = AnalyticsOutbox.MoveAside(AnalyticsOutbox.PathIn(folder));
-            World.Log.Error($"The damaged analytics outbox was moved to '{MovedAsidePath}' and a fresh outbox was started.");
+            outbox!.Append(id, kind, status, level, eventId, body);
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (SqliteException ex)
         {
-            World.Log.Error($"The damaged analytics outbox could not be moved aside ({ex.Message}); events are not recorded.");
+            // As with saved progress: damage found while running is reported; the next start moves the file aside.
+            World.Log.Error($"An analytics event could not be recorded in '{outbox!.FilePath}': {ex.Message}");
             return false;
         }
-
-        Interlocked.Increment(ref outboxGeneration);
-        return TryOpenOutbox();
     }
 
     private bool TryOpenOutbox()
@@ -229,7 +198,7 @@ public sealed class AnalyticsClient : WorldSystem
         try
         {
             outbox = dataFolder is null ? AnalyticsOutbox.InMemory() : AnalyticsOutbox.Open(dataFolder, World.Log);
-            MovedAsidePath ??= outbox.MovedAsidePath;
+            MovedAsidePath = outbox.MovedAsidePath;
             return true;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)

@@ -43,7 +43,8 @@ public sealed class AnalyticsOutbox : IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or InvalidDataException)
         {
-            string aside = MoveAside(path);
+            SqliteConnection.ClearAllPools();
+            string aside = DamagedFile.MoveAside(path);
             log.Error($"The analytics outbox '{path}' could not be read ({ex.Message}); it was moved to '{aside}' and a fresh outbox was started.");
             return new AnalyticsOutbox(Connect(path, verify: true), path) { MovedAsidePath = aside };
         }
@@ -80,16 +81,6 @@ public sealed class AnalyticsOutbox : IDisposable
             readOnly.Dispose();
             throw;
         }
-    }
-
-    /// <summary>True for the errors that mean the file itself is damaged rather than busy or full.</summary>
-    public static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode is 11 or 26;
-
-    /// <summary>Moves a damaged outbox aside, after releasing every pooled handle on it.</summary>
-    public static string MoveAside(string path)
-    {
-        SqliteConnection.ClearAllPools();
-        return DamagedFile.MoveAside(path);
     }
 
     /// <summary>Commits one event; it is on disk when the call returns.</summary>

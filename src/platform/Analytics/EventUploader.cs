@@ -26,26 +26,22 @@ internal sealed class EventUploader : IDisposable
     private readonly string outboxPath;
     private readonly AnalyticsOptions options;
     private readonly ConcurrentQueue<LogLine> notices;
-    private readonly Func<int> outboxGeneration;
     private readonly HttpClient http;
     private readonly Channel<bool> wake = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite });
     private readonly CancellationTokenSource stop = new();
     private Task? loop;
     private long deliveredUpTo;
     private bool markOwed;
-    private int generation;
     private long deliveredCount;
     private bool lastTryFailed;
 
-    public EventUploader(AnalyticsSettings settings, string outboxPath, AnalyticsOptions options, ConcurrentQueue<LogLine> notices, Func<int> outboxGeneration)
+    public EventUploader(AnalyticsSettings settings, string outboxPath, AnalyticsOptions options, ConcurrentQueue<LogLine> notices)
     {
         this.settings = settings;
         collector = settings.CollectorUrl ?? throw new ArgumentException("No collector configured.", nameof(settings));
         this.outboxPath = outboxPath;
         this.options = options;
         this.notices = notices;
-        this.outboxGeneration = outboxGeneration;
-        generation = outboxGeneration();
         ResiliencePipeline<HttpResponseMessage> pipeline = new ResiliencePipelineBuilder<HttpResponseMessage> { TimeProvider = options.TimeProvider }
             .AddRetry(new HttpRetryStrategyOptions
             {
@@ -131,15 +127,6 @@ internal sealed class EventUploader : IDisposable
 
     private async Task<Outcome> UploadOnceAsync(CancellationToken token)
     {
-        int current = outboxGeneration();
-        if (current != generation)
-        {
-            // The outbox was replaced by a fresh file: its numbering starts again.
-            generation = current;
-            deliveredUpTo = 0;
-            markOwed = false;
-        }
-
         List<PendingEvent> batch;
         try
         {

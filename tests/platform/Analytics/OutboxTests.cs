@@ -102,14 +102,21 @@ public sealed class OutboxTests
         }
 
         Assert.True(lastReported >= 300, "the writer stopped before it was killed");
-        using World world = TestWorld.Create(dataFolder: folder.Path);
-        AnalyticsClient client = AnalyticsSetup.Start(world);
-        Assert.Null(client.MovedAsidePath);
-        using AnalyticsOutbox outbox = AnalyticsOutbox.OpenReadOnly(folder.Path)!;
-        var recorded = outbox.ReadAll().Select(r => r.EventId).ToHashSet();
+        // Read as the summary command would, straight after the crash, before the game starts again.
+        HashSet<string?> recorded;
+        using (AnalyticsOutbox outbox = AnalyticsOutbox.OpenReadOnly(folder.Path)!)
+        {
+            recorded = [.. outbox.ReadAll().Select(r => r.EventId)];
+        }
+
         for (int i = 1; i <= lastReported; i++)
         {
             Assert.Contains($"kill:{i}", recorded);
         }
+
+        using World world = TestWorld.Create(dataFolder: folder.Path);
+        AnalyticsClient client = AnalyticsSetup.Start(world);
+        Assert.Null(client.MovedAsidePath);
+        Assert.True(client.PendingCount() >= lastReported);
     }
 }
