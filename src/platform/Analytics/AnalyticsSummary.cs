@@ -99,14 +99,14 @@ public static class AnalyticsSummary
 
         string[] header = ["Level", "Starts", "Completes", "Fails", "Retries", "Win rate"];
         var rows = new List<string[]> { header };
-        rows.AddRange(levels.Select(Cells));
-        rows.Add(Cells(new LevelSummary(
+        rows.AddRange(levels.Select(l => Cells(l.Level.ToString(CultureInfo.InvariantCulture), l)));
+        var total = new LevelSummary(
             -1,
             levels.Sum(l => l.Starts),
             levels.Sum(l => l.Completes),
             levels.Sum(l => l.Fails),
-            levels.Sum(l => l.Retries))));
-        rows[^1][0] = "All";
+            levels.Sum(l => l.Retries));
+        rows.Add(Cells("All", total));
         int[] widths = [.. Enumerable.Range(0, header.Length).Select(c => rows.Max(r => r[c].Length))];
         foreach (string[] row in rows)
         {
@@ -153,9 +153,9 @@ public static class AnalyticsSummary
         output.WriteLine(System.Text.Encoding.UTF8.GetString(stream.ToArray()));
     }
 
-    private static string[] Cells(LevelSummary level) =>
+    private static string[] Cells(string label, LevelSummary level) =>
     [
-        level.Level.ToString(CultureInfo.InvariantCulture),
+        label,
         level.Starts.ToString(CultureInfo.InvariantCulture),
         level.Completes.ToString(CultureInfo.InvariantCulture),
         level.Fails.ToString(CultureInfo.InvariantCulture),

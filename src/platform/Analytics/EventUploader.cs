@@ -108,6 +108,11 @@ internal sealed class EventUploader : IDisposable
         {
             // Shutting down.
         }
+        catch (Exception ex)
+        {
+            // A fault of this code, not of the network or the disk: say so rather than stop in silence.
+            Notify(LogLevelKind.Error, $"Analytics upload stopped: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     private async Task WaitForWorkAsync(CancellationToken token)
