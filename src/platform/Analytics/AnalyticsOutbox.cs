@@ -97,12 +97,11 @@ public sealed class AnalyticsOutbox : IDisposable
         insert.ExecuteNonQuery();
     }
 
-    /// <summary>The oldest unsent events, oldest first, at most <paramref name="limit"/>, after <paramref name="afterNumber"/>.</summary>
-    public List<PendingEvent> ReadUnsent(int limit, long afterNumber = 0)
+    /// <summary>The oldest unsent events, oldest first, at most <paramref name="limit"/>.</summary>
+    public List<PendingEvent> ReadUnsent(int limit)
     {
         using SqliteCommand read = connection.CreateCommand();
-        read.CommandText = "SELECT n, id, body FROM events WHERE sent = 0 AND n > $after ORDER BY n LIMIT $limit";
-        read.Parameters.AddWithValue("$after", afterNumber);
+        read.CommandText = "SELECT n, id, body FROM events WHERE sent = 0 ORDER BY n LIMIT $limit";
         read.Parameters.AddWithValue("$limit", limit);
         var result = new List<PendingEvent>();
         using SqliteDataReader reader = read.ExecuteReader();

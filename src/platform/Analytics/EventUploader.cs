@@ -13,9 +13,9 @@ namespace Gravelmoor.Platform.Analytics;
 
 /// <summary>
 /// Sends the outbox to the collector from a thread-pool task, never from the game thread. One batch at a time,
-/// oldest first; events are marked sent only after a success status, and a delivered batch is never read again
-/// in this session even when marking it failed, so no id goes out twice after a success. A batch whose answer
-/// was lost goes out again with the same ids: the collector de-duplicates by id.
+/// oldest first; events are marked sent only after a success status, and when marking fails nothing is read
+/// until it has succeeded, so no id goes out twice after a success. A batch whose answer was lost goes out
+/// again with the same ids: the collector de-duplicates by id.
 /// </summary>
 internal sealed class EventUploader : IDisposable
 {
@@ -136,13 +136,14 @@ internal sealed class EventUploader : IDisposable
         try
         {
             using AnalyticsOutbox outbox = AnalyticsOutbox.Attach(outboxPath);
+            // A delivered batch that could not be marked is marked before anything is read, so it never goes out again.
             if (markOwed)
             {
                 outbox.MarkSent(deliveredUpTo);
                 markOwed = false;
             }
 
-            batch = outbox.ReadUnsent(Math.Max(1, options.BatchSize), deliveredUpTo);
+            batch = outbox.ReadUnsent(Math.Max(1, options.BatchSize));
         }
         catch (SqliteException ex)
         {

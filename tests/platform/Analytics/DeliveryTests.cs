@@ -89,6 +89,46 @@ public sealed class DeliveryTests
     }
 
     [Fact]
+    public void A_delivered_batch_that_cannot_be_marked_at_once_is_never_sent_again()
+    {
+        using var folder = new TempFolder();
+        using var blocker = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={AnalyticsOutbox.PathIn(folder.Path)};Pooling=False");
+        using var collector = new TestCollector
+        {
+            // The outbox is locked against writers while the collector answers, so marking the batch fails.
+            BeforeSuccess = () =>
+            {
+                if (blocker.State != System.Data.ConnectionState.Open)
+                {
+                    blocker.Open();
+                    using var begin = blocker.CreateCommand();
+                    begin.CommandText = "BEGIN EXCLUSIVE";
+                    begin.ExecuteNonQuery();
+                }
+            },
+        };
+        collector.Start();
+        AnalyticsSetup.WriteSettings(folder.Path, collector.Url);
+        using World world = TestWorld.Create(dataFolder: folder.Path);
+        using LogRecorder log = world.Log.Record();
+        AnalyticsClient client = AnalyticsSetup.Start(world);
+
+        client.Design("locked:0");
+        Assert.True(
+            AnalyticsSetup.Eventually(() =>
+            {
+                world.Step(TestWorld.Frame);
+                return log.Messages(LogLevelKind.Warning).Any(m => m.StartsWith("Analytics upload could not mark", StringComparison.Ordinal));
+            }),
+            "marking did not fail while the outbox was locked");
+        Thread.Sleep(300);
+        blocker.Close();
+
+        Assert.True(AnalyticsSetup.Eventually(() => client.PendingCount() == 0), "the delivered event was not marked once the lock was gone");
+        Assert.Single(collector.Requests);
+    }
+
+    [Fact]
     public void Too_many_requests_waits_as_long_as_retry_after_says()
     {
         using var folder = new TempFolder();

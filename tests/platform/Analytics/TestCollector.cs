@@ -53,6 +53,9 @@ public sealed class TestCollector : IDisposable
 
     public string RetryAfterSeconds { get; init; } = "1";
 
+    /// <summary>Runs on the collector's task just before each success answer is written.</summary>
+    public Action? BeforeSuccess { get; init; }
+
     public IReadOnlyList<ReceivedBatch> Requests
     {
         get
@@ -179,6 +182,11 @@ public sealed class TestCollector : IDisposable
             CollectorReply.Ok => "HTTP/1.1 200 OK\r\n",
             _ => null,
         };
+        if (reply == CollectorReply.Ok)
+        {
+            BeforeSuccess?.Invoke();
+        }
+
         if (answer is null)
         {
             // Stored, but the answer is lost: reset the connection.
