@@ -1,6 +1,13 @@
+using Gravelmoor.Desktop.Cli;
+using Gravelmoor.Desktop.Hosting;
+
 namespace Gravelmoor.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var host = new GameHost(bootstrap: null, Console.Error);
+        return new GameCommandLine(host.Run).Run(args, Console.Out, Console.Error);
+    }
 }

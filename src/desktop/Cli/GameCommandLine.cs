@@ -1,0 +1,121 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Gravelmoor.Desktop.Hosting;
+
+namespace Gravelmoor.Desktop.Cli;
+
+/// <summary>
+/// The `gravelmoor` command line. The root command plays; later subcommands are added to <see cref="Root"/>.
+/// Parse errors are reported here (exit code 2) rather than by the library's default action, which exits 1.
+/// </summary>
+internal sealed class GameCommandLine
+{
+    public const int MinWindowSide = 64;
+    public const int MaxWindowSide = 16384;
+
+    private readonly Option<int?> width = new("--width") { HelpName = "PIXELS", Description = "Window width in pixels (remembered from the last run when not given)." };
+    private readonly Option<int?> height = new("--height") { HelpName = "PIXELS", Description = "Window height in pixels (remembered from the last run when not given)." };
+    private readonly Option<bool?> fullscreen = new("--fullscreen") { Description = "Fill the screen; --fullscreen false goes back to a window (remembered)." };
+    private readonly Option<bool> vsync = new("--vsync") { Description = "Wait for the display's refresh before showing a frame." };
+    private readonly Option<string?> dataDir = new("--data-dir") { Description = "Folder for saved progress, settings and logs.", HelpName = "DIR" };
+    private readonly Option<int?> seed = new("--seed") { Description = "Seed of the game's random source (a fresh one, written to the log, when not given).", HelpName = "N" };
+    private readonly Option<bool> headless = new("--headless") { Description = "No window: step the simulation only." };
+    private readonly Option<int?> frames = new("--frames") { Description = $"Stop after N frames (with --headless: {HeadlessLoop.DefaultFrames} when not given).", HelpName = "N" };
+    private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame (needs a window).", HelpName = "FILE" };
+    private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
+
+    public GameCommandLine(Func<HostOptions, int> play)
+    {
+        AcceptWholeNumbers(width, MinWindowSide, MaxWindowSide);
+        AcceptWholeNumbers(height, MinWindowSide, MaxWindowSide);
+        AcceptWholeNumbers(seed, int.MinValue, int.MaxValue);
+        AcceptWholeNumbers(frames, 1, int.MaxValue);
+        dataDir.Validators.Add(result => RequireNonBlank(result, dataDir));
+        screenshot.Validators.Add(result => RequireNonBlank(result, screenshot));
+
+        Root = new RootCommand("Gravelmoor: stand on the turning attack disc and strike the creeping soldiers.")
+        {
+            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, resetProgress,
+        };
+        Root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetResult(screenshot) is not null)
+            {
+                result.AddError("--screenshot needs a window and cannot be used with --headless.");
+            }
+        });
+        Root.SetAction(result => play(Bind(result)));
+    }
+
+    public RootCommand Root { get; }
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ParseResult result = Root.Parse(args);
+        if (result.Errors.Count > 0 && result.Action is not HelpAction)
+        {
+            foreach (ParseError parseError in result.Errors)
+            {
+                error.WriteLine($"gravelmoor: {parseError.Message}");
+            }
+
+            error.WriteLine("Run 'gravelmoor --help' to see the options.");
+            return ExitCodes.Usage;
+        }
+
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private HostOptions Bind(ParseResult result) => new()
+    {
+        Width = result.GetValue(width),
+        Height = result.GetValue(height),
+        Fullscreen = result.GetValue(fullscreen),
+        Vsync = result.GetValue(vsync),
+        DataDir = result.GetValue(dataDir),
+        Seed = result.GetValue(seed),
+        Headless = result.GetValue(headless),
+        Frames = result.GetValue(frames),
+        Screenshot = result.GetValue(screenshot),
+        ResetProgress = result.GetValue(resetProgress),
+    };
+
+    /// <summary>Parses the option's value as an integer in [min, max], with a message that names the option.</summary>
+    private static void AcceptWholeNumbers(Option<int?> option, int min, int max) =>
+        option.CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            bool isInteger = long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value);
+            if (!isInteger && !IsDigits(text))
+            {
+                result.AddError($"{option.Name} needs a whole number, not '{text}'.");
+                return null;
+            }
+
+            if (!isInteger || value < min || value > max)
+            {
+                result.AddError(max == int.MaxValue && min > int.MinValue
+                    ? $"{option.Name} must be at least {min}, not {text}."
+                    : $"{option.Name} must be between {min} and {max}, not {text}.");
+                return null;
+            }
+
+            return (int)value;
+        };
+
+    private static bool IsDigits(string text)
+    {
+        ReadOnlySpan<char> digits = text.AsSpan().TrimStart("+-");
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
+    }
+
+    private static void RequireNonBlank(OptionResult result, Option<string?> option)
+    {
+        if (string.IsNullOrWhiteSpace(result.GetValue(option)))
+        {
+            result.AddError($"{option.Name} needs a path.");
+        }
+    }
+}

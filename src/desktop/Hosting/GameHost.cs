@@ -1,0 +1,86 @@
+using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Platform.Core;
+using Microsoft.Extensions.Logging;
+
+namespace Gravelmoor.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game: data folder, logging, the world, the game's bootstrap, then the headless or windowed loop.
+/// </summary>
+internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
+{
+    public int Run(HostOptions options)
+    {
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            console.WriteLine($"gravelmoor: error: the data folder cannot be used: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+
+        using ILoggerFactory loggers = HostLogging.Create(dataFolder, console);
+        ILogger logger = loggers.CreateLogger("Gravelmoor.Desktop");
+        try
+        {
+            return Run(options, dataFolder, loggers, logger);
+        }
+        catch (Exception ex)
+        {
+            // Last stop: the log file should say why the game ended, not just the console.
+            logger.LogCritical(ex, "The game stopped on an unexpected error: {Reason}", ex.Message);
+            return ExitCodes.Failure;
+        }
+    }
+
+    private int Run(HostOptions options, string dataFolder, ILoggerFactory loggers, ILogger logger)
+    {
+        if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            logger.LogError("{Reason}", noDisplay);
+            return ExitCodes.Failure;
+        }
+
+        int seed = options.Seed ?? Random.Shared.Next();
+        logger.LogInformation("Starting {Mode} run with seed {Seed} (pass --seed {Seed} to repeat it); data folder '{DataFolder}'.",
+            options.Headless ? "a headless" : "a windowed", seed, seed, dataFolder);
+
+        using var world = new World(new WorldOptions
+        {
+            Seed = seed,
+            DataFolder = dataFolder,
+            LoggerFactory = loggers,
+            HookFailures = HookFailurePolicy.LogAndContinue,
+        });
+        world.MakeCurrent();
+        if (options.ResetProgress)
+        {
+            ResetProgress(world, logger);
+        }
+
+        bootstrap?.Start(world);
+        if (options.Headless)
+        {
+            int frames = options.Frames ?? HeadlessLoop.DefaultFrames;
+            HeadlessLoop.Run(world, frames);
+            logger.LogInformation("Headless run finished after {Frames} frames.", frames);
+            return ExitCodes.Ok;
+        }
+
+        return new WindowLoop(world, options, new SettingsFile(dataFolder, logger), logger).Run();
+    }
+
+    private static void ResetProgress(World world, ILogger logger)
+    {
+        IReadOnlyDictionary<string, int> saved = world.Store.Snapshot();
+        foreach (string key in saved.Keys)
+        {
+            world.Store.DeleteKey(key);
+        }
+
+        logger.LogInformation("Saved progress was reset ({Count} values forgotten).", saved.Count);
+    }
+}

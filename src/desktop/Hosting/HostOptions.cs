@@ -1,0 +1,25 @@
+namespace Gravelmoor.Desktop.Hosting;
+
+/// <summary>What one run of the host was asked to do; null means "not given on the command line".</summary>
+internal sealed record HostOptions
+{
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public bool? Fullscreen { get; init; }
+
+    public bool Vsync { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool ResetProgress { get; init; }
+}

@@ -1,0 +1,125 @@
+using Gravelmoor.Desktop.Rendering;
+using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Platform.Core;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace Gravelmoor.Desktop.Hosting;
+
+/// <summary>The windowed run: poll input, step the world (unless paused), draw, at 60 frames per second.</summary>
+internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, ILogger logger)
+{
+    public const int TargetFps = 60;
+
+    /// <summary>Longest frame the world is told about; after a stall (a dragged or minimised window) it takes this instead.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly PauseState pause = new();
+
+    public int Run()
+    {
+        WindowSettings remembered = settingsFile.Load();
+        int width = options.Width ?? remembered.Width;
+        int height = options.Height ?? remembered.Height;
+        bool fullscreen = options.Fullscreen ?? remembered.Fullscreen;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.Vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Gravelmoor");
+        if (!Raylib.IsWindowReady())
+        {
+            // Raylib cannot be used any further in this process: leave without touching it again.
+            logger.LogError("The game window could not be opened. The machine needs a working display and OpenGL 3.3; run with --headless for the simulation only.");
+            return ExitCodes.Failure;
+        }
+
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(TargetFps);
+            if (fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            int result = Loop(new Renderer());
+            if (!fullscreen)
+            {
+                width = Raylib.GetScreenWidth();
+                height = Raylib.GetScreenHeight();
+            }
+
+            settingsFile.Save(new WindowSettings { Width = width, Height = height, Fullscreen = fullscreen });
+            return result;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Renderer renderer)
+    {
+        int frame = 0;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            pause.Update(Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
+            if (!closing && !pause.IsPaused)
+            {
+                world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            }
+
+            frame++;
+            bool last = closing || frame == options.Frames;
+            Raylib.BeginDrawing();
+            renderer.Draw(pause.IsPaused);
+            int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
+            Raylib.EndDrawing();
+            if (last)
+            {
+                return result;
+            }
+        }
+    }
+
+    private int SaveScreenshot(string path)
+    {
+        // Read the frame before it is presented: draws are batched, so flush them first. After the swap the
+        // back buffer's contents are undefined.
+        Rlgl.DrawRenderBatchActive();
+        string fullPath = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError("The screenshot's folder for '{Path}' could not be made: {Reason}", fullPath, ex.Message);
+            return ExitCodes.Failure;
+        }
+
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, fullPath))
+            {
+                logger.LogError("The screenshot could not be written to '{Path}'.", fullPath);
+                return ExitCodes.Failure;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        logger.LogInformation("Screenshot of {Width}x{Height} written to '{Path}'.", image.Width, image.Height, fullPath);
+        return ExitCodes.Ok;
+    }
+}

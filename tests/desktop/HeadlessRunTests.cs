@@ -1,0 +1,106 @@
+using Gravelmoor.Desktop.Hosting;
+using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Desktop.Tests.Support;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Storage;
+
+namespace Gravelmoor.Desktop.Tests;
+
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void Headless_run_of_60_frames_exits_0_and_logs_into_the_data_folder()
+    {
+        using var data = new TempFolder();
+        GameProcessResult run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--headless", "--frames", "60", "--seed", "5", "--data-dir", data.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
+        Assert.Contains("seed 5", log, StringComparison.Ordinal);
+        Assert.Contains("after 60 frames", log, StringComparison.Ordinal);
+        Assert.False(File.Exists(data.File(SettingsFile.FileName)), "A run without a window has no window settings to remember.");
+    }
+
+    [Fact]
+    public void Headless_host_steps_the_bootstrapped_world_in_sixtieths_and_survives_failing_hooks()
+    {
+        using var data = new TempFolder();
+        var bootstrap = new CountingBootstrap();
+        var console = new StringWriter();
+
+        int exit = new GameHost(bootstrap, console).Run(new HostOptions { Headless = true, Frames = 90, Seed = 3, DataDir = data.Path });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.True(bootstrap.WasCurrent, "The bootstrap runs with the host's world made current.");
+        Assert.Equal(90, bootstrap.Counter!.Frames);
+        Assert.Equal(1.5, bootstrap.Counter.Seconds, 1e-4);
+        Assert.Equal(90, bootstrap.Thrower!.Calls);
+        Assert.Contains(FailingComponent.Message, console.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    public void Reset_progress_forgets_saved_values_only_when_asked(bool reset, int expected)
+    {
+        using var data = new TempFolder();
+        using (KeyValueStore store = KeyValueStore.Open(data.Path, new GameLog()))
+        {
+            store.SetInt("levelNumber", 3);
+        }
+
+        string[] args = reset
+            ? ["--headless", "--frames", "1", "--data-dir", data.Path, "--reset-progress"]
+            : ["--headless", "--frames", "1", "--data-dir", data.Path];
+        GameProcessResult run = GameProcess.Run(args);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        using KeyValueStore reopened = KeyValueStore.Open(data.Path, new GameLog());
+        Assert.Equal(expected, reopened.GetInt("levelNumber"));
+    }
+
+    private sealed class CountingBootstrap : IGameBootstrap
+    {
+        public bool WasCurrent { get; private set; }
+
+        public FrameCounter? Counter { get; private set; }
+
+        public FailingComponent? Thrower { get; private set; }
+
+        public void Start(World world)
+        {
+            WasCurrent = World.HasCurrent && World.Current == world;
+            SceneObject obj = world.Scenes.Active.Add(new SceneObject(world, "Probe"));
+            Counter = obj.AddComponent<FrameCounter>();
+            Thrower = obj.AddComponent<FailingComponent>();
+        }
+    }
+
+    private sealed class FrameCounter : Component
+    {
+        public int Frames { get; private set; }
+
+        public double Seconds { get; private set; }
+
+        protected override void OnFrame()
+        {
+            Frames++;
+            Seconds += World.Clock.UnscaledDeltaTime;
+        }
+    }
+
+    private sealed class FailingComponent : Component
+    {
+        public const string Message = "probe failure in a frame hook";
+
+        public int Calls { get; private set; }
+
+        protected override void OnFrame()
+        {
+            Calls++;
+            throw new InvalidOperationException(Message);
+        }
+    }
+}

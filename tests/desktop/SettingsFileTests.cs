@@ -1,0 +1,77 @@
+using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Desktop.Tests.Support;
+using Microsoft.Extensions.Logging;
+
+namespace Gravelmoor.Desktop.Tests;
+
+public sealed class SettingsFileTests
+{
+    [Fact]
+    public void Saved_settings_come_back_and_a_missing_file_gives_defaults_quietly()
+    {
+        using var data = new TempFolder();
+        var logger = new RecordingLogger();
+        var file = new SettingsFile(data.Path, logger);
+
+        Assert.Equal(new WindowSettings(), file.Load());
+        var saved = new WindowSettings { Width = 1024, Height = 600, Fullscreen = true };
+        file.Save(saved);
+
+        Assert.Equal(saved, new SettingsFile(data.Path, logger).Load());
+        Assert.Empty(logger.Warnings);
+        Assert.Equal([SettingsFile.FileName], Directory.GetFiles(data.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("{ \"width\": 800, ")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"width\": \"wide\" }")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("")]
+    public void Broken_file_is_logged_and_replaced_by_defaults(string content)
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(SettingsFile.FileName), content);
+        var logger = new RecordingLogger();
+
+        WindowSettings settings = new SettingsFile(data.Path, logger).Load();
+
+        Assert.Equal(new WindowSettings(), settings);
+        Assert.Contains(logger.Warnings, w => w.Contains(SettingsFile.FileName, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(-5, 600)]
+    [InlineData(800, 0)]
+    [InlineData(100000, 600)]
+    public void Unusable_window_size_falls_back_to_the_default_size_but_keeps_the_mode(int width, int height)
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(SettingsFile.FileName), $"{{ \"width\": {width}, \"height\": {height}, \"fullscreen\": true }}");
+        var logger = new RecordingLogger();
+
+        WindowSettings settings = new SettingsFile(data.Path, logger).Load();
+
+        Assert.Equal(new WindowSettings { Fullscreen = true }, settings);
+        Assert.Single(logger.Warnings);
+    }
+
+    private sealed class RecordingLogger : ILogger
+    {
+        public List<string> Warnings { get; } = [];
+
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (logLevel >= LogLevel.Warning)
+            {
+                Warnings.Add(formatter(state, exception));
+            }
+        }
+    }
+}

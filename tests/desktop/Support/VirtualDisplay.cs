@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Gravelmoor.Desktop.Tests.Support;
+
+/// <summary>
+/// An Xvfb server started for the window tests; the server picks a free display number and reports it.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    public const int ScreenWidth = 1600;
+    public const int ScreenHeight = 1000;
+
+    private readonly Process? server;
+
+    public VirtualDisplay()
+    {
+        if (ServerPath is null)
+        {
+            return;
+        }
+
+        var start = new ProcessStartInfo(ServerPath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        Task<string?> line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
+        {
+            Dispose();
+            throw new InvalidOperationException("Xvfb started but did not report a display number.");
+        }
+
+        Display = $":{number}";
+    }
+
+    /// <summary>Where the Xvfb executable is, or null when it is not installed.</summary>
+    public static string? ServerPath { get; } = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(folder => Path.Combine(folder, "Xvfb"))
+        .FirstOrDefault(File.Exists);
+
+    /// <summary>The value for DISPLAY, e.g. ":3".</summary>
+    public string Display { get; } = string.Empty;
+
+    public void Dispose()
+    {
+        if (server is { HasExited: false })
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+
+        server?.Dispose();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Gravelmoor.Game.Content.Levels;
+
+namespace Gravelmoor.Game.Tests.Content;
+
+public sealed class LevelFilesTests : IDisposable
+{
+    private const string ValidLevel = """
+        {
+          "name": "Probe",
+          "discRadius": 10,
+          "playerRotationSpeed": 5,
+          "attackKinds": ["Sword"],
+          "tuning": { "enemySpeed": 0.001, "enemyStepForwardAmount": 1, "playerAnimationSpeed": 1 },
+          "field": { "rings": [ { "radius": 4, "count": 6 } ] }
+        }
+        """;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "gravelmoor-levels", Guid.NewGuid().ToString("N"));
+
+    public LevelFilesTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Shipped_level_list_loads_and_every_level_places_soldiers()
+    {
+        LevelCatalog catalog = LevelFiles.LoadCatalog(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "levels.json"));
+
+        Assert.NotEmpty(catalog.Levels);
+        Assert.All(catalog.Levels, level =>
+        {
+            Assert.NotEmpty(level.Field.Placements());
+            Assert.All(level.AttackKinds, kind => Assert.Contains(kind, AttackKindNames.All));
+        });
+        Assert.InRange(catalog.MinimumLevelToLoadAfterFirstFinish, 0, catalog.Levels.Count - 1);
+    }
+
+    public static TheoryData<string, string, string> BrokenLevels => new()
+    {
+        { ValidLevel.Replace("\"discRadius\": 10,", "", StringComparison.Ordinal), "$.discRadius", "is required" },
+        { ValidLevel.Replace("\"count\": 6", "\"count\": 0", StringComparison.Ordinal), "$.field.rings[0].count", "must be at least 1, not 0" },
+        { ValidLevel.Replace("[\"Sword\"]", "[\"Sword\", \"Axe\"]", StringComparison.Ordinal), "$.attackKinds[1]", "'Axe' is not an attack kind" },
+        { ValidLevel.Replace("[\"Sword\"]", "[\"Sword\", \"Sword\"]", StringComparison.Ordinal), "$.attackKinds[1]", "listed twice" },
+        { ValidLevel.Replace("\"enemySpeed\": 0.001", "\"enemySpeed\": -1", StringComparison.Ordinal), "$.tuning.enemySpeed", "must be 0 or more" },
+        { ValidLevel.Replace("\"rings\": [ { \"radius\": 4, \"count\": 6 } ]", "\"rings\": []", StringComparison.Ordinal), "$.field", "places no soldier" },
+        { ValidLevel.Replace("\"name\": \"Probe\",", "\"name\": \"Probe\", \"colour\": 3,", StringComparison.Ordinal), "$.colour", "unknown property 'colour'" },
+        { ValidLevel.Replace("\"count\": 6", "\"count\": \"six\"", StringComparison.Ordinal), "$.field.rings[0].count", "wrong type" },
+        { ValidLevel.Replace("\"count\": 6 } ]", "\"count\": 6 ", StringComparison.Ordinal), "line 8, position 1", "invalid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void Broken_level_file_names_the_file_the_place_and_the_problem(string json, string location, string problem)
+    {
+        string path = Write("broken.json", json);
+
+        var error = Assert.Throws<LevelDataException>(() => LevelFiles.LoadLevel(path));
+
+        Assert.Equal("broken.json", error.File);
+        Assert.Contains(location, error.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+        Assert.StartsWith("broken.json: ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("../outside.json", "outside the level folder")]
+    [InlineData("missing.json", "does not exist")]
+    [InlineData("", "is empty")]
+    public void Level_list_entries_must_name_files_in_its_folder(string entry, string problem)
+    {
+        Write("outside.json", ValidLevel);
+        string listFolder = Path.Combine(folder, "list");
+        Directory.CreateDirectory(listFolder);
+        string list = Path.Combine(listFolder, "levels.json");
+        File.WriteAllText(list, $$"""{ "levels": ["{{entry}}"] }""");
+
+        var error = Assert.Throws<LevelDataException>(() => LevelFiles.LoadCatalog(list));
+
+        Assert.Equal("$.levels[0]", error.Location);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Rings_and_grids_place_soldiers_evenly_with_their_own_health()
+    {
+        var field = new FieldDefinition(
+            [new RingDefinition(2f, 4, 0f, 1)],
+            [new GridDefinition(0f, 5f, 2, 2, 1f, 3)]);
+
+        Vector3[] expected =
+        [
+            new(2, 0, 0), new(0, 0, -2), new(-2, 0, 0), new(0, 0, 2),
+            new(-0.5f, 0, 4.5f), new(0.5f, 0, 4.5f), new(-0.5f, 0, 5.5f), new(0.5f, 0, 5.5f),
+        ];
+        IReadOnlyList<SoldierPlacement> placements = field.Placements();
+        Assert.Equal(expected.Length, placements.Count);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i], placements[i].Position) < 1e-5f, $"soldier {i}: {placements[i].Position}");
+        }
+
+        Assert.Equal([1, 1, 1, 1, 3, 3, 3, 3], placements.Select(p => p.Health));
+    }
+
+    private string Write(string name, string json)
+    {
+        string path = Path.Combine(folder, name);
+        File.WriteAllText(path, json);
+        return path;
+    }
+}
