@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
@@ -15,7 +16,7 @@ public sealed class CanvasTests
     [Fact]
     public void Safe_area_search_takes_the_own_object_before_children_and_skips_inactive_children()
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         SceneObject obj = UiFixture.DetachedCanvas(world);
         SafeArea own = obj.AddComponent<SafeArea>();
         var inactive = new SceneObject(world, "Hidden");
@@ -33,7 +34,7 @@ public sealed class CanvasTests
     [Fact]
     public void Safe_area_only_on_an_inactive_child_raises_before_the_render_mode_is_checked()
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         // World space would fail the mode check too: the safe-area message shows that check never ran.
         SceneObject obj = UiFixture.DetachedCanvas(world, CanvasRenderMode.WorldSpace);
         obj.Transform.GetChild(0).Object.SetActive(false);
@@ -47,7 +48,7 @@ public sealed class CanvasTests
     [Fact]
     public void Safe_area_found_in_a_grandchild_depth_first()
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         var obj = new SceneObject(world, UiFixture.MasterCanvasName);
         obj.AddComponent(new UICanvas { CanvasName = UiFixture.MasterCanvasName });
         var firstChild = new SceneObject(world, "First");
@@ -71,7 +72,7 @@ public sealed class CanvasTests
     [InlineData(CanvasRenderMode.ScreenSpaceCamera, false)]
     public void Render_mode_must_match_the_canvas_kind(CanvasRenderMode mode, bool overlayKind)
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         SceneObject obj = UiFixture.DetachedCanvas(world, mode);
         if (overlayKind)
         {
@@ -92,7 +93,7 @@ public sealed class CanvasTests
     [InlineData(CanvasRenderMode.ScreenSpaceCamera)]
     public void Matching_kind_keeps_the_safe_area_and_is_found_through_the_lookup(CanvasRenderMode mode)
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         Canvas canvas = UiFixture.MasterCanvas(world, mode);
 
         Assert.True(ViewLookupUtility.TryFindCanvasByName(UiFixture.MasterCanvasName, out UICanvas? found));
@@ -106,7 +107,7 @@ public sealed class CanvasTests
     [Fact]
     public void Missing_framework_canvas_component_raises_its_message()
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         SceneObject obj = UiFixture.DetachedCanvas(world);
         world.Scenes.Active.Add(obj);
         UICanvas engineCanvas = obj.GetComponent<UICanvas>()!;
@@ -121,7 +122,7 @@ public sealed class CanvasTests
     [Fact]
     public void Canvas_lookup_of_a_missing_or_destroyed_name_logs_the_name_with_the_suffix_once()
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         Canvas canvas = UiFixture.MasterCanvas(world);
         canvas.Object.Destroy();
         using LogRecorder log = world.Log.Record();
@@ -136,7 +137,7 @@ public sealed class CanvasTests
     [Fact]
     public void View_lookup_returns_false_and_no_list_when_empty_and_every_match_otherwise_without_logging()
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         Canvas canvas = UiFixture.MasterCanvas(world);
         var views = new List<UIView>();
         for (int i = 0; i < 2; i++)
@@ -158,7 +159,7 @@ public sealed class CanvasTests
     [Fact]
     public void Layout_update_rebuilds_the_object_and_its_active_descendants_only()
     {
-        using World world = UiFixture.NewWorld();
+        using World world = Worlds.Fresh();
         Canvas canvas = UiFixture.MasterCanvas(world);
         var panel = new SceneObject(world, "Panel");
         UIRect panelRect = panel.AddComponent(new UIRect().Place(Vector2.Zero, new Vector2(300f, 200f)));

@@ -1,16 +1,19 @@
+using System.Numerics;
+using System.Reflection;
+using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Canvas;
+using Quelmar.UI.Model;
+using Quelmar.UI.Views;
 
 namespace Gravelmoor.Game.Tests.UI;
 
-/// <summary>Builds the master canvas and small screens the way the scene content does.</summary>
+/// <summary>Builds canvases and reads back which screens are on display.</summary>
 internal static class UiFixture
 {
     public const string MasterCanvasName = "MasterCanvas";
-
-    public static World NewWorld() => new World(new WorldOptions { Seed = 1 }).MakeCurrent();
 
     /// <summary>A detached canvas object with an engine canvas and an active "SafeArea" child; place it to create it.</summary>
     public static SceneObject DetachedCanvas(World world, CanvasRenderMode mode = CanvasRenderMode.ScreenSpaceOverlay, string name = MasterCanvasName)
@@ -32,5 +35,31 @@ internal static class UiFixture
             : obj.AddComponent<ScreenSpaceOverlayCanvas>();
         world.Scenes.Active.Add(obj);
         return canvas;
+    }
+
+    /// <summary>The names of the screens under the safe area that are active and showing, in hierarchy order.</summary>
+    public static List<string> VisibleScreens(Canvas canvas) =>
+        [.. Screens(canvas).Where(v => v.Object.ActiveSelf && v.GetComponent<UIView>()!.IsVisible).Select(v => v.Object.Name)];
+
+    /// <summary>Live screens under the safe area, shown or hidden.</summary>
+    public static List<View> Screens(Canvas canvas) =>
+        [.. canvas.SafeArea!.Object.GetComponentsInChildren<View>(includeInactive: true).Where(v => v.Object.IsAlive)];
+
+    /// <summary>The receivers subscribed to the data model's update event, in subscription order.</summary>
+    public static List<object?> DataModelSubscribers()
+    {
+        var handlers = (Delegate?)typeof(UIDataModel).GetField(nameof(UIDataModel.onDataUpdated), BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null);
+        return handlers is null ? [] : [.. handlers.GetInvocationList().Select(d => d.Target)];
+    }
+
+    /// <summary>A press and release at the centre of the button, then one frame so the click is raised.</summary>
+    public static void Click(World world, UIButton button)
+    {
+        UISystem ui = world.GetSystem<UISystem>();
+        ui.RebuildLayout();
+        Vector2 centre = button.Object.GetComponent<UIRect>()!.ScreenRect.Center;
+        Assert.True(ui.Press(centre), $"{button.Object.Name} was not hit");
+        ui.Release(centre);
+        world.Step(Worlds.Frame);
     }
 }
