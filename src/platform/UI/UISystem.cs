@@ -300,7 +300,16 @@ public sealed class UISystem : WorldSystem
             return (parent, parentScale);
         }
 
-        rect.Compute(parent, parentScale);
+        UILayoutGroup? group = obj.Transform.Parent?.Object.GetComponent<UILayoutGroup>();
+        if (group is { IsActiveAndEnabled: true })
+        {
+            group.Arrange(rect, parent, parentScale);
+        }
+        else
+        {
+            rect.Compute(parent, parentScale);
+        }
+
         return (rect.ScreenRect, rect.ScreenScale);
     }
 

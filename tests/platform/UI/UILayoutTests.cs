@@ -118,4 +118,39 @@ public sealed class UILayoutTests
         Assert.InRange(items[0].Color.A, 0.01f, 0.99f);
         Assert.Equal(bar.Color.R, items[0].Color.R, 4);
     }
+
+    [Theory]
+    [InlineData(LayoutDirection.Horizontal, 1f)]
+    [InlineData(LayoutDirection.Vertical, 0.5f)]
+    public void Layout_group_lines_up_active_children_centred_with_spacing(LayoutDirection direction, float screenScale)
+    {
+        using var world = TestWorld.Create();
+        UISystem ui = world.GetSystem<UISystem>();
+        ui.SetScreenSize(1080f * screenScale, 1920f * screenScale);
+        UICanvas canvas = UiScene.Canvas(world);
+        UIRect bar = UiScene.Rect(canvas.Object, "bar", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(1000f, 1000f));
+        bar.Object.AddComponent(new UILayoutGroup { Direction = direction, Spacing = 10f });
+        UIRect a = UiScene.Rect(bar.Object, "a", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100f, 100f), new(999f, 999f));
+        UIRect off = UiScene.Rect(bar.Object, "off", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(500f, 500f));
+        off.Object.SetActive(false);
+        UIRect b = UiScene.Rect(bar.Object, "b", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(200f, 200f));
+        UIRect c = UiScene.Rect(bar.Object, "c", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100f, 100f));
+
+        ui.RebuildLayout();
+
+        // 100 + 10 + 200 + 10 + 100 = 420 canvas units, centred in 1000: the row starts at 290.
+        float[] starts = [290f, 400f, 610f];
+        float[] cross = [450f, 400f, 450f];
+        UIRect[] rects = [a, b, c];
+        for (int i = 0; i < rects.Length; i++)
+        {
+            Vector2 min = direction == LayoutDirection.Horizontal ? new(starts[i], cross[i]) : new(cross[i], starts[i]);
+            Vector2 size = rects[i].Size * screenScale;
+            UiScene.AssertRect(new ScreenRect(min.X * screenScale, min.Y * screenScale, size.X, size.Y), rects[i].ScreenRect);
+        }
+
+        ui.RebuildLayout(c.Object);
+        Vector2 last = direction == LayoutDirection.Horizontal ? new(610f, 450f) : new(450f, 610f);
+        UiScene.AssertRect(new ScreenRect(last.X * screenScale, last.Y * screenScale, 100f * screenScale, 100f * screenScale), c.ScreenRect);
+    }
 }
