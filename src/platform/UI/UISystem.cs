@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 
@@ -8,12 +9,13 @@ namespace Gravelmoor.Platform.UI;
 /// <summary>
 /// The world's UI: screen size and safe area (told by the host), the registries of canvases and views,
 /// layout, hit testing of presses and the draw list for the backend.
-/// <para>A press (<see cref="Press"/>) is taken by the topmost graphic that catches input on a screen-space
-/// canvas; the button at or above that graphic becomes pressed. A release (<see cref="Release"/>) on the same
-/// button queues its click, which is raised in the input phase of the next frame step (after the pointer
-/// events of that phase), so clicks always run inside a frame.</para>
+/// <para>It claims presses for the pointer stream (<see cref="PointerInput"/>), which asks it before raising each
+/// finger-down: a press is taken by the topmost graphic that catches input on a screen-space canvas, and the
+/// button at or above that graphic becomes pressed by that finger. The finger-down is still raised, flagged as
+/// over the UI. A release on the same button queues its click, raised in this system's input phase, after the
+/// pointer events of the frame.</para>
 /// </summary>
-public sealed class UISystem : WorldSystem
+public sealed class UISystem : WorldSystem, IPointerClaimer
 {
     private readonly List<UICanvas> canvases = [];
     private readonly List<UICanvas> ordered = [];
@@ -22,7 +24,7 @@ public sealed class UISystem : WorldSystem
     private readonly List<UIButton> raising = [];
     private readonly List<SceneObject> chain = [];
     private int canvasCounter;
-    private UIButton? pressed;
+    private readonly UIButton?[] pressed = new UIButton?[PointerInput.MaxFingers];
     private UIButton? hovered;
 
     /// <summary>After the pointer system, so clicks follow the finger-down events of the same phase.</summary>
@@ -110,35 +112,40 @@ public sealed class UISystem : WorldSystem
     }
 
     /// <summary>
-    /// Takes a press at <paramref name="position"/> (screen pixels). True when it lands on a graphic that catches
-    /// input: the UI owns it, and a button under it is now pressed.
+    /// A press of <paramref name="finger"/> at <paramref name="screenPosition"/> (pixels). True when it lands on a
+    /// graphic that catches input: the UI owns it, and a button under it is now pressed by that finger.
     /// </summary>
-    public bool Press(Vector2 position)
+    public bool ClaimPress(int finger, Vector2 screenPosition)
     {
-        ClearPressed();
-        UIGraphic? hit = HitTest(position);
+        int slot = CheckFinger(finger);
+        ReleaseSlot(slot);
+        UIGraphic? hit = HitTest(screenPosition);
         if (hit is null)
         {
             return false;
         }
 
-        pressed = ButtonOf(hit);
-        pressed?.IsPressed = true;
+        UIButton? button = ButtonOf(hit);
+        pressed[slot] = button;
+        button?.IsPressed = true;
         return true;
     }
 
-    /// <summary>Ends the current press; queues a click when it ends on the button it began on. True when over the UI.</summary>
-    public bool Release(Vector2 position)
+    /// <summary>Ends the finger's press; queues a click when it ends on the button it began on.</summary>
+    public void NotifyRelease(int finger, Vector2 screenPosition)
     {
-        UIGraphic? hit = HitTest(position);
-        UIButton? button = hit is null ? null : ButtonOf(hit);
-        if (button is not null && button == pressed && button.CanBePressed)
+        int slot = CheckFinger(finger);
+        UIButton? began = pressed[slot];
+        if (began is not null)
         {
-            pendingClicks.Add(button);
+            UIGraphic? hit = HitTest(screenPosition);
+            if (hit is not null && ButtonOf(hit) == began)
+            {
+                pendingClicks.Add(began);
+            }
         }
 
-        ClearPressed();
-        return hit is not null;
+        ReleaseSlot(slot);
     }
 
     /// <summary>Moves the pointer without pressing; updates the hovered look.</summary>
@@ -206,6 +213,8 @@ public sealed class UISystem : WorldSystem
 
     internal void RemoveView(UIView view) => views.Remove(view);
 
+    protected internal override void OnAttached() => World.GetSystem<PointerInput>().AddClaimer(this);
+
     protected internal override void DispatchInput()
     {
         if (pendingClicks.Count == 0)
@@ -239,10 +248,21 @@ public sealed class UISystem : WorldSystem
         return view is not null && view.State == ViewState.Hiding;
     }
 
-    private void ClearPressed()
+    private static int CheckFinger(int finger)
     {
-        pressed?.IsPressed = false;
-        pressed = null;
+        ArgumentOutOfRangeException.ThrowIfNegative(finger);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(finger, PointerInput.MaxFingers);
+        return finger;
+    }
+
+    private void ReleaseSlot(int slot)
+    {
+        UIButton? button = pressed[slot];
+        pressed[slot] = null;
+        if (button is not null && Array.IndexOf(pressed, button) < 0)
+        {
+            button.IsPressed = false;
+        }
     }
 
     private void OrderCanvases()

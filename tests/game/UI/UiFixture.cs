@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Canvas;
@@ -52,14 +53,16 @@ internal static class UiFixture
         return handlers is null ? [] : [.. handlers.GetInvocationList().Select(d => d.Target)];
     }
 
-    /// <summary>A press and release at the centre of the button, then one frame so the click is raised.</summary>
+    /// <summary>A tap at the centre of the button through the pointer stream, then one frame so it is raised.</summary>
     public static void Click(World world, UIButton button)
     {
         UISystem ui = world.GetSystem<UISystem>();
         ui.RebuildLayout();
         Vector2 centre = button.Object.GetComponent<UIRect>()!.ScreenRect.Center;
-        Assert.True(ui.Press(centre), $"{button.Object.Name} was not hit");
-        ui.Release(centre);
+        Assert.True(ui.IsOverUI(centre), $"{button.Object.Name} is not under the pointer");
+        PointerInput input = world.GetSystem<PointerInput>();
+        input.QueuePress(centre);
+        input.QueueRelease(centre);
         world.Step(Worlds.Frame);
     }
 }

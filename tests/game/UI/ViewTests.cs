@@ -1,9 +1,12 @@
 using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Game.Tests.Support;
+using System.Numerics;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Particles;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Canvas;
+using Quelmar.UI.Demo.Views;
 using Quelmar.UI.Model;
 using Quelmar.UI.Views;
 
@@ -77,16 +80,72 @@ public sealed class ViewTests
         Assert.All(UiFixture.Screens(canvas), v => Assert.True(v.Object.ActiveSelf));
     }
 
-    [Fact]
-    public void Writing_while_the_loading_screen_is_enabled_raises_not_implemented()
+    /// <summary>A demonstration screen with its two buttons and, when asked, an idle effect.</summary>
+    private static TestView DemoScreen(Canvas canvas, bool withEffect)
+    {
+        var obj = new SceneObject(canvas.World, "TestView");
+        obj.AddComponent(new UIRect().Stretch());
+        obj.AddComponent<UIView>();
+        UIButton Button(string name, float x)
+        {
+            var buttonObject = new SceneObject(canvas.World, name);
+            buttonObject.AddComponent(new UIRect().Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(x, 0f)));
+            buttonObject.AddComponent<UIImage>();
+            UIButton button = buttonObject.AddComponent<UIButton>();
+            buttonObject.Transform.SetParent(obj.Transform);
+            return button;
+        }
+
+        var screen = new TestView { playParticleButton = Button("Play", 0f), stopParticleButton = Button("Stop", 200f) };
+        if (withEffect)
+        {
+            screen.idleParticleSystem = obj.AddComponent(new ParticleEmitter { Looping = true, EmissionRate = 50f });
+        }
+
+        obj.AddComponent(screen);
+        obj.Transform.SetParent(canvas.SafeArea!.Transform);
+        return screen;
+    }
+
+    [Theory]
+    [InlineData(nameof(DefaultLoadingView))]
+    [InlineData(nameof(TestView))]
+    public void Writing_while_a_screen_without_a_data_display_is_enabled_raises_not_implemented(string screen)
     {
         using World world = Worlds.Fresh();
         Canvas canvas = UiFixture.MasterCanvas(world);
-        var obj = new SceneObject(world, "Loading");
-        obj.AddComponent<DefaultLoadingView>();
-        obj.Transform.SetParent(canvas.SafeArea!.Transform);
+        if (screen == nameof(TestView))
+        {
+            DemoScreen(canvas, withEffect: false);
+        }
+        else
+        {
+            var obj = new SceneObject(world, screen);
+            obj.AddComponent<DefaultLoadingView>();
+            obj.Transform.SetParent(canvas.SafeArea!.Transform);
+        }
 
         Assert.Throws<NotImplementedException>(() => new UIDataModel().TestField = 1);
+    }
+
+    [Fact]
+    public void Demo_buttons_play_and_stop_the_effect_and_stop_without_one_does_nothing()
+    {
+        using World world = Worlds.Fresh();
+        Canvas canvas = UiFixture.MasterCanvas(world);
+        TestView bare = DemoScreen(canvas, withEffect: false);
+        UiFixture.Click(world, bare.stopParticleButton!);
+        bare.Object.Destroy();
+        world.Frames(1);
+        TestView demo = DemoScreen(canvas, withEffect: true);
+
+        UiFixture.Click(world, demo.playParticleButton!);
+        Assert.True(demo.idleParticleSystem!.IsPlaying);
+        world.Frames(10);
+        UiFixture.Click(world, demo.stopParticleButton!);
+
+        Assert.False(demo.idleParticleSystem.IsPlaying);
+        Assert.True(demo.idleParticleSystem.ParticleCount > 0);
     }
 
     [Fact]

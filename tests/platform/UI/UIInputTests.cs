@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Tests.Support;
 using Gravelmoor.Platform.UI;
 
@@ -6,72 +8,107 @@ namespace Gravelmoor.Platform.Tests.UI;
 
 public sealed class UIInputTests
 {
-    [Fact]
-    public void Press_on_a_button_is_over_the_ui_and_clicks_once_in_the_next_frame_while_one_beside_it_is_not()
+    /// <summary>Records what the scene sees of each press, and the clicks in the same list so their order shows.</summary>
+    private sealed class Taps
     {
-        using var world = TestWorld.Create();
-        UISystem ui = world.GetSystem<UISystem>();
-        UICanvas canvas = UiScene.Canvas(world);
-        UIButton button = UiScene.Button(canvas.Object, "button", new(100f, 100f), new(200f, 80f));
-        int clicks = 0;
-        button.Clicked += () => clicks++;
+        public Taps(World world)
+        {
+            Input = world.GetSystem<PointerInput>();
+            Input.FingerDown += f => Seen.Add(f.IsOverUi ? "down over UI" : "down");
+        }
 
-        Assert.True(ui.Press(new Vector2(150f, 120f)));
-        Assert.True(button.IsPressed);
-        Assert.True(ui.Release(new Vector2(160f, 130f)));
-        Assert.Equal(0, clicks);
-        world.Step(TestWorld.Frame);
-        Assert.Equal(1, clicks);
-        Assert.False(button.IsPressed);
+        public PointerInput Input { get; }
 
-        Assert.False(ui.Press(new Vector2(310f, 120f)));
-        Assert.False(ui.Release(new Vector2(310f, 120f)));
-        world.Step(TestWorld.Frame);
-        Assert.Equal(1, clicks);
+        public List<string> Seen { get; } = [];
+
+        public void Watch(UIButton button) => button.Clicked += () => Seen.Add("click " + button.Object.Name);
     }
 
     [Fact]
-    public void Press_on_one_button_and_release_on_another_clicks_nothing()
+    public void Finger_down_on_a_button_is_over_the_ui_and_clicks_after_the_finger_events_while_one_beside_it_is_not()
     {
         using var world = TestWorld.Create();
-        UISystem ui = world.GetSystem<UISystem>();
+        UICanvas canvas = UiScene.Canvas(world);
+        UIButton button = UiScene.Button(canvas.Object, "button", new(100f, 100f), new(200f, 80f));
+        var taps = new Taps(world);
+        taps.Watch(button);
+
+        taps.Input.QueuePress(new Vector2(150f, 120f));
+        world.Step(TestWorld.Frame);
+        Assert.True(button.IsPressed);
+        taps.Input.QueueRelease(new Vector2(160f, 130f));
+        taps.Input.QueuePress(new Vector2(310f, 120f));
+        taps.Input.QueueRelease(new Vector2(310f, 120f));
+        world.Step(TestWorld.Frame);
+
+        Assert.Equal(["down over UI", "down", "click button"], taps.Seen);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void Press_on_one_button_and_release_on_another_or_beside_clicks_nothing()
+    {
+        using var world = TestWorld.Create();
         UICanvas canvas = UiScene.Canvas(world);
         UIButton left = UiScene.Button(canvas.Object, "left", new(0f, 0f), new(100f, 100f));
         UIButton right = UiScene.Button(canvas.Object, "right", new(200f, 0f), new(100f, 100f));
-        int clicks = 0;
-        left.Clicked += () => clicks++;
-        right.Clicked += () => clicks++;
+        var taps = new Taps(world);
+        taps.Watch(left);
+        taps.Watch(right);
 
-        ui.Press(new Vector2(50f, 50f));
-        ui.Release(new Vector2(250f, 50f));
-        ui.Press(new Vector2(250f, 50f));
-        ui.Release(new Vector2(500f, 50f));
+        taps.Input.QueuePress(new Vector2(50f, 50f));
+        taps.Input.QueueRelease(new Vector2(250f, 50f));
+        taps.Input.QueuePress(new Vector2(250f, 50f));
+        taps.Input.QueueRelease(new Vector2(500f, 50f));
         world.Step(TestWorld.Frame);
 
-        Assert.Equal(0, clicks);
+        Assert.Equal(["down over UI", "down over UI"], taps.Seen);
+    }
+
+    [Fact]
+    public void Two_fingers_keep_their_own_presses()
+    {
+        using var world = TestWorld.Create();
+        UICanvas canvas = UiScene.Canvas(world);
+        UIButton left = UiScene.Button(canvas.Object, "left", new(0f, 0f), new(100f, 100f));
+        UIButton right = UiScene.Button(canvas.Object, "right", new(200f, 0f), new(100f, 100f));
+        var taps = new Taps(world);
+        taps.Watch(left);
+        taps.Watch(right);
+
+        taps.Input.QueuePress(new Vector2(50f, 50f), finger: 0);
+        taps.Input.QueuePress(new Vector2(250f, 50f), finger: 1);
+        taps.Input.QueueRelease(new Vector2(250f, 50f), finger: 1);
+        world.Step(TestWorld.Frame);
+        Assert.True(left.IsPressed);
+        taps.Input.QueueRelease(new Vector2(50f, 50f), finger: 0);
+        world.Step(TestWorld.Frame);
+
+        Assert.Equal(["down over UI", "down over UI", "click right", "click left"], taps.Seen);
     }
 
     [Fact]
     public void A_child_graphic_presses_its_button_and_the_topmost_element_takes_the_press()
     {
         using var world = TestWorld.Create();
-        UISystem ui = world.GetSystem<UISystem>();
         UICanvas canvas = UiScene.Canvas(world);
         UIButton under = UiScene.Button(canvas.Object, "under", new(0f, 0f), new(300f, 300f));
         UIRect icon = UiScene.Rect(under.Object, "icon", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero);
         icon.Object.AddComponent<UIImage>();
         UIButton over = UiScene.Button(canvas.Object, "over", new(200f, 200f), new(300f, 300f));
-        var clicked = new List<string>();
-        under.Clicked += () => clicked.Add("under");
-        over.Clicked += () => clicked.Add("over");
+        var taps = new Taps(world);
+        taps.Watch(under);
+        taps.Watch(over);
 
-        ui.Press(new Vector2(50f, 50f));
-        ui.Release(new Vector2(50f, 50f));
-        ui.Press(new Vector2(250f, 250f));
-        ui.Release(new Vector2(250f, 250f));
+        foreach (Vector2 point in new Vector2[] { new(50f, 50f), new(250f, 250f) })
+        {
+            taps.Input.QueuePress(point);
+            taps.Input.QueueRelease(point);
+        }
+
         world.Step(TestWorld.Frame);
 
-        Assert.Equal(["under", "over"], clicked);
+        Assert.Equal(["down over UI", "down over UI", "click under", "click over"], taps.Seen);
     }
 
     [Fact]
@@ -94,7 +131,7 @@ public sealed class UIInputTests
         view.Show(instant: true);
         button.Interactable = false;
         // The image still catches the press, but a disabled button is not pressed.
-        Assert.True(ui.Press(point));
+        Assert.True(ui.ClaimPress(0, point));
         Assert.False(button.IsPressed);
     }
 

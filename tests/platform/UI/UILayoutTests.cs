@@ -101,7 +101,7 @@ public sealed class UILayoutTests
         UiScene.Canvas(world, "behind").SortOrder = -1;
         var items = new List<UIDrawItem>();
 
-        ui.Press(new Vector2(50f, 50f));
+        ui.ClaimPress(0, new Vector2(50f, 50f));
         ui.CollectDrawItems(items);
 
         Assert.Equal([UIDrawKind.Image, UIDrawKind.Image, UIDrawKind.Text], items.Select(i => i.Kind));
