@@ -55,6 +55,7 @@ public sealed class World : IDisposable
     private static World? current;
 
     private readonly List<WorldSystem> systems = [];
+    private WorldSystem[] systemSnapshot = [];
     private readonly List<Component> firstFrameQueue = [];
     private readonly List<Component> firstFrameSpare = [];
     private readonly List<SceneObject> removals = [];
@@ -131,6 +132,8 @@ public sealed class World : IDisposable
         system.Attach(this);
         int index = systems.FindIndex(s => s.Order > system.Order);
         systems.Insert(index < 0 ? systems.Count : index, system);
+        // Phases walk a copy, so a system made during a phase joins from the next phase on and none runs twice.
+        systemSnapshot = [.. systems];
         return system;
     }
 
@@ -169,17 +172,19 @@ public sealed class World : IDisposable
         {
             Clock.Advance(elapsedSeconds);
             RunFixedSteps();
-            for (int i = 0; i < systems.Count; i++)
+            WorldSystem[] phaseSystems = systemSnapshot;
+            for (int i = 0; i < phaseSystems.Length; i++)
             {
-                systems[i].DispatchInput();
+                phaseSystems[i].DispatchInput();
             }
 
             RunFirstFrameHooks();
             RunFrameHooks(late: false);
             Scheduler.RunFramePhase();
-            for (int i = 0; i < systems.Count; i++)
+            phaseSystems = systemSnapshot;
+            for (int i = 0; i < phaseSystems.Length; i++)
             {
-                systems[i].AdvanceMotion(Clock.DeltaTime);
+                phaseSystems[i].AdvanceMotion(Clock.DeltaTime);
             }
 
             RunFrameHooks(late: true);
@@ -316,9 +321,10 @@ public sealed class World : IDisposable
             accumulator -= step;
             fixedTime += step;
             Clock.FixedTime = (float)fixedTime;
-            for (int i = 0; i < systems.Count; i++)
+            WorldSystem[] phaseSystems = systemSnapshot;
+            for (int i = 0; i < phaseSystems.Length; i++)
             {
-                systems[i].FixedStep(step);
+                phaseSystems[i].FixedStep(step);
             }
 
             steps++;
