@@ -130,8 +130,14 @@ public sealed class World : IDisposable
 
         var system = new T();
         system.Attach(this);
-        int index = systems.FindIndex(s => s.Order > system.Order);
-        systems.Insert(index < 0 ? systems.Count : index, system);
+        // A plain loop: a lambda capturing the new system would allocate on every lookup, not only the first.
+        int index = 0;
+        while (index < systems.Count && systems[index].Order <= system.Order)
+        {
+            index++;
+        }
+
+        systems.Insert(index, system);
         // Phases walk a copy, so a system made during a phase joins from the next phase on and none runs twice.
         systemSnapshot = [.. systems];
         return system;
