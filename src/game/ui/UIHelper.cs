@@ -56,6 +56,13 @@ public class UIHelper : Component
     /// <summary>The in-game screen; an in-game screen of another class is a failed cast.</summary>
     public InGameView? GetInGameView() => (InGameView?)_inGameView;
 
+    /// <summary>Unlocks the in-game screen's selectors of the listed attack kinds.</summary>
+    public void InitializeUnlockManager(List<AreaModel> areaModels)
+    {
+        InGameView inGame = GetInGameView() ?? throw new InvalidOperationException("UIHelper has no in-game screen to unlock selectors on.");
+        inGame.InitializeSeclectionBar(areaModels);
+    }
+
     protected override void OnEnabled()
     {
         LevelManager.OnLevelReady += ShowStart;

@@ -4,16 +4,87 @@ using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Canvas;
+using Quelmar.UI.Extension.GameManager;
 using Quelmar.UI.Views;
+using UI;
 
 namespace Gravelmoor.Game.Tests.UI;
 
 public sealed class HudTests
 {
-    private static InGameView Hud(World world)
+    private static InGameView Hud(World world, List<AreaModel>? kinds = null)
     {
         Canvas canvas = UiFixture.MasterCanvas(world);
-        return ScreenTemplates.InGame.Instantiate(canvas.SafeArea!.Transform).GetComponent<InGameView>()!;
+        return ScreenTemplates.InGame(kinds ?? UiFixture.AttackKinds()).Instantiate(canvas.SafeArea!.Transform).GetComponent<InGameView>()!;
+    }
+
+    private static string Locks(InGameView hud) =>
+        string.Concat(hud.GetSelectables().Select(s => s.lockObject!.ActiveSelf ? 'L' : 'u'));
+
+    public static TheoryData<int[], string> Unlocks => new()
+    {
+        // indices into the bar's kinds (Sword, Spear, Sword, Bombs) to unlock, lock states afterwards
+        { [], "LLLL" },
+        { [0], "uLuL" },
+        { [0, 0], "uLuL" },
+        { [3, 1], "LuLu" },
+        { [-1], "LLLL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unlocks))]
+    public void Unlocking_matches_kinds_by_identity_and_unlocks_every_selector_of_a_kind(int[] unlock, string locks)
+    {
+        using World world = Worlds.Fresh();
+        List<AreaModel> kinds = UiFixture.AttackKinds(AreaModelType.Sword, AreaModelType.Spear, AreaModelType.Bombs);
+        List<AreaModel> bar = [kinds[0], kinds[1], kinds[0], kinds[2]];
+        InGameView hud = Hud(world, bar);
+        // -1: a second sword object, equal in kind but not the same object, unlocks nothing.
+        AreaModel stranger = UiFixture.AttackKinds(AreaModelType.Sword)[0];
+        List<SelectableUI> before = hud.GetSelectables();
+
+        hud.InitializeSeclectionBar([.. unlock.Select(i => i < 0 ? stranger : bar[i])]);
+
+        Assert.Equal(locks, Locks(hud));
+        Assert.Same(before, hud.GetSelectables());
+        Assert.All(hud.GetSelectables(), s => Assert.True(s.deActiveBackground!.ActiveSelf && !s.activeBackground!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_locked_selector_still_raises_its_kind_and_the_backgrounds_switch_on_request()
+    {
+        using World world = Worlds.Fresh();
+        List<AreaModel> kinds = UiFixture.AttackKinds();
+        InGameView hud = Hud(world, kinds);
+        SelectableUI spear = hud.GetSelectables()[1];
+        var raised = new List<AreaModel>();
+        spear.onButtonClicked += raised.Add;
+
+        UiFixture.Click(world, spear.Object.GetComponent<UIButton>()!);
+
+        Assert.True(spear.lockObject!.ActiveSelf);
+        Assert.Equal([kinds[1]], raised);
+        spear.Activate();
+        Assert.True(spear.activeBackground!.ActiveSelf && !spear.deActiveBackground!.ActiveSelf);
+        spear.DeActivate();
+        Assert.True(!spear.activeBackground.ActiveSelf && spear.deActiveBackground.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_helper_unlocks_through_its_in_game_screen()
+    {
+        using World world = Worlds.Fresh();
+        Canvas canvas = UiFixture.MasterCanvas(world);
+        var helperObject = new SceneObject(world, "UIHelper");
+        UIHelper helper = helperObject.AddComponent<UIHelper>();
+        world.Scenes.Active.Add(helperObject);
+        List<AreaModel> kinds = UiFixture.AttackKinds();
+        helper.Initialize(ScreenTemplates.Start, ScreenTemplates.InGame(kinds), ScreenTemplates.Win, ScreenTemplates.Lose);
+
+        helper.InitializeUnlockManager([kinds[0], kinds[2]]);
+
+        Assert.Equal("uLuL", Locks(helper.GetInGameView()!));
+        Assert.Equal(canvas.SafeArea!.Object, helper.GetInGameView()!.Transform.Parent!.Object);
     }
 
     [Theory]

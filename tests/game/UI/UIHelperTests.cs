@@ -28,7 +28,7 @@ public sealed class UIHelperTests
         Lifecycle.Build(world, Lifecycle.Configs(new TestLevelConfig("L0") { Won = levelWins }, new TestLevelConfig("L1")));
         if (initialize)
         {
-            helper.Initialize(ScreenTemplates.Start, ScreenTemplates.InGame, ScreenTemplates.Win, ScreenTemplates.Lose);
+            helper.Initialize(ScreenTemplates.Start, UiFixture.Hud, ScreenTemplates.Win, ScreenTemplates.Lose);
         }
 
         return (helper, canvasObject.GetComponent<Canvas>()!);
@@ -107,7 +107,7 @@ public sealed class UIHelperTests
         List<View> first = UiFixture.Screens(canvas);
         View task = helper.InitializeAndShowTaskView(ScreenTemplates.Win)!;
 
-        helper.Initialize(ScreenTemplates.Start, ScreenTemplates.InGame, ScreenTemplates.Win, ScreenTemplates.Lose);
+        helper.Initialize(ScreenTemplates.Start, UiFixture.Hud, ScreenTemplates.Win, ScreenTemplates.Lose);
 
         Assert.All(first, v => Assert.False(v.Object.IsAlive));
         Assert.True(task.Object.IsAlive);
@@ -124,7 +124,7 @@ public sealed class UIHelperTests
         (UIHelper helper, Canvas canvas) = Build(world, levelWins: true, initialize: false);
         using LogRecorder log = world.Log.Record();
 
-        helper.Initialize(ScreenTemplates.Start, ScreenTemplates.InGame, null, ScreenTemplates.Lose);
+        helper.Initialize(ScreenTemplates.Start, UiFixture.Hud, null, ScreenTemplates.Lose);
         world.Frames(1);
         GameManager.StartLevel();
         GameManager.ForceWin();
@@ -144,7 +144,7 @@ public sealed class UIHelperTests
         using LogRecorder log = world.Log.Record();
 
         var error = Assert.Throws<InvalidOperationException>(() =>
-            helper.Initialize(ScreenTemplates.Start, ScreenTemplates.InGame, ScreenTemplates.Win, ScreenTemplates.Lose));
+            helper.Initialize(ScreenTemplates.Start, UiFixture.Hud, ScreenTemplates.Win, ScreenTemplates.Lose));
 
         Assert.Equal("Level manager can not find UI master canvas please search scene for canvas", error.Message);
         Assert.Equal(["MasterCanvas $ that you search for this is not exist please check "], log.Messages(LogLevelKind.Error));

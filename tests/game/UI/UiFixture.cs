@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Gravelmoor.Game.Tests.Support;
+using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Scene;
@@ -64,5 +65,16 @@ internal static class UiFixture
         input.QueuePress(centre);
         input.QueueRelease(centre);
         world.Step(Worlds.Frame);
+    }
+
+    /// <summary>The HUD template with the four attack kinds in their usual order.</summary>
+    public static Template Hud => ScreenTemplates.InGame(AttackKinds());
+
+    /// <summary>One object per attack kind, as a level configuration holds them; kinds compare by identity.</summary>
+    public static List<AreaModel> AttackKinds(params AreaModelType[] kinds)
+    {
+        AreaModelType[] wanted = kinds.Length > 0 ? kinds : [AreaModelType.Sword, AreaModelType.Spear, AreaModelType.Arrows, AreaModelType.Bombs];
+        var holder = new SceneObject(World.Current, "AttackKinds");
+        return [.. wanted.Select(kind => holder.AddComponent(new AreaModel { areaModelType = kind }))];
     }
 }

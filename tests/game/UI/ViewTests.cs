@@ -69,7 +69,7 @@ public sealed class ViewTests
         View win = Place(canvas, ScreenTemplates.Win);
         View lose = Place(canvas, ScreenTemplates.Lose);
         RecordingView second = Recorder(canvas, "second", calls);
-        View inGame = Place(canvas, ScreenTemplates.InGame);
+        View inGame = Place(canvas, UiFixture.Hud);
         var model = new UIDataModel();
 
         model.TestField = 0;
