@@ -2,6 +2,7 @@ using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
 using Quelmar.GameManager;
 using Quelmar.GameManager.Level;
 using Quelmar.UI.Canvas;
@@ -191,4 +192,28 @@ public sealed class UIHelperTests
         GameManager.StartLevel();
         Assert.Equal([InGame], UiFixture.VisibleScreens(canvas));
     }
+
+    [Theory]
+    [InlineData("ForceWin", Win)]
+    [InlineData("ForceLose", Lose)]
+    public void The_start_win_and_lose_buttons_all_start_a_level(string finish, string screen)
+    {
+        using World world = Worlds.Fresh();
+        (_, Canvas canvas) = Build(world);
+        world.Frames(1);
+        using var log = new LevelEventLog();
+
+        UiFixture.Click(world, ((TapToStartView)Visible(canvas)).startButton!);
+        Lifecycle.Command(finish)();
+        Assert.Equal([screen], UiFixture.VisibleScreens(canvas));
+        View finished = Visible(canvas);
+        UIButton button = finished is WinView win ? win.startButton! : ((LoseView)finished).startButton!;
+        UiFixture.Click(world, button);
+        world.Frames(2);
+
+        Assert.Equal(2, log.Events.Count(e => e == "Start"));
+        Assert.Equal([InGame], UiFixture.VisibleScreens(canvas));
+    }
+
+    private static View Visible(Canvas canvas) => UiFixture.Screens(canvas).Single(v => v.Object.ActiveSelf);
 }
