@@ -51,4 +51,8 @@ public sealed class ProjectedDecal : Component
         normal = default;
         return false;
     }
+
+    protected override void OnEnabled() => World.GetSystem<RenderRegistry>().Add(this);
+
+    protected override void OnDisabled() => World.GetSystem<RenderRegistry>().Remove(this);
 }
