@@ -26,6 +26,7 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
     private int canvasCounter;
     private readonly UIButton?[] pressed = new UIButton?[PointerInput.MaxFingers];
     private UIButton? hovered;
+    private Vector2 hoverPosition = new(float.NaN, float.NaN);
 
     /// <summary>After the pointer system, so clicks follow the finger-down events of the same phase.</summary>
     public override int Order => 100;
@@ -148,7 +149,7 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
         ReleaseSlot(slot);
     }
 
-    /// <summary>Moves the pointer without pressing; updates the hovered look.</summary>
+    /// <summary>Updates the hovered look for a pointer at <paramref name="position"/>; the input phase calls it when the mouse moves.</summary>
     public void PointerMoved(Vector2 position)
     {
         UIGraphic? hit = HitTest(position);
@@ -217,6 +218,14 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
 
     protected internal override void DispatchInput()
     {
+        // The mouse (finger 0) drives the hover look; a still pointer costs no hit test.
+        Vector2 pointer = World.GetSystem<PointerInput>().Position;
+        if (pointer != hoverPosition)
+        {
+            hoverPosition = pointer;
+            PointerMoved(pointer);
+        }
+
         if (pendingClicks.Count == 0)
         {
             return;

@@ -136,16 +136,22 @@ public sealed class UIInputTests
     }
 
     [Fact]
-    public void Hover_look_follows_the_pointer()
+    public void Hover_look_follows_the_mouse_and_pressed_wins_over_hover()
     {
         using var world = TestWorld.Create();
-        UISystem ui = world.GetSystem<UISystem>();
         UICanvas canvas = UiScene.Canvas(world);
         UIButton button = UiScene.Button(canvas.Object, "button", new(0f, 0f), new(100f, 100f));
+        PointerInput input = world.GetSystem<PointerInput>();
 
-        ui.PointerMoved(new Vector2(10f, 10f));
+        input.QueueMove(new Vector2(10f, 10f));
+        world.Step(TestWorld.Frame);
         Assert.Equal(button.HoverTint, button.CurrentTint);
-        ui.PointerMoved(new Vector2(200f, 10f));
+        input.QueuePress(new Vector2(10f, 10f));
+        world.Step(TestWorld.Frame);
+        Assert.Equal(button.PressedTint, button.CurrentTint);
+        input.QueueRelease(new Vector2(10f, 10f));
+        input.QueueMove(new Vector2(200f, 10f));
+        world.Step(TestWorld.Frame);
         Assert.Equal(button.NormalTint, button.CurrentTint);
     }
 }
