@@ -4,8 +4,9 @@ using Gravelmoor.Platform.Scene;
 namespace Gravelmoor.Platform.UI;
 
 /// <summary>
-/// A pressable element. <see cref="Clicked"/> is raised when a press and its release both land on this
-/// button, in the input phase of the frame after the release. The button is hit through any graphic that
+/// A pressable element. <see cref="Clicked"/> is raised when a press and its release (by the same finger) both
+/// land on this button, in the UI system's input phase of the frame that handles the release, after the
+/// finger events of that frame. The button is hit through any graphic that
 /// catches input on its object or below it. Its look tints <see cref="Target"/> (the first graphic on its
 /// own object when not set) by state.
 /// </summary>

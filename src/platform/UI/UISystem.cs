@@ -23,8 +23,8 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
     private readonly List<UIButton> pendingClicks = [];
     private readonly List<UIButton> raising = [];
     private readonly List<SceneObject> chain = [];
-    private int canvasCounter;
     private readonly UIButton?[] pressed = new UIButton?[PointerInput.MaxFingers];
+    private int canvasCounter;
     private UIButton? hovered;
     private Vector2 hoverPosition = new(float.NaN, float.NaN);
 
