@@ -7,7 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var host = new GameHost(bootstrap: null, Console.Error);
+        var host = new GameHost(new GameBootstrap(), Console.Error);
         return new GameCommandLine(host.Run).Run(args, Console.Out, Console.Error);
     }
 }

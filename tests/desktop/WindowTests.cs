@@ -32,7 +32,11 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.True(first.ExitCode == ExitCodes.Ok, first.Error);
         ImageResult image = LoadPng(data.File("shots/first.png"));
         Assert.Equal((480, 320), (image.Width, image.Height));
-        Assert.True(DistinctColours(image) >= 3, $"The screenshot has only {DistinctColours(image)} colours: it should show sky, ground and text.");
+        // The first scene's camera looks over the ground towards the horizon: sky on top, grass below.
+        (byte R, byte G, byte B) sky = Pixel(image, image.Width / 2, 2);
+        (byte R, byte G, byte B) ground = Pixel(image, image.Width / 2, image.Height - 3);
+        Assert.True(sky.B > sky.R && sky.B > sky.G, $"top of the frame should be sky, got {sky}");
+        Assert.True(ground.G > ground.R && ground.G > ground.B, $"bottom of the frame should be ground, got {ground}");
 
         GameProcessResult second = GameProcess.Run(environment, "--frames", "2", "--screenshot", data.File("second.png"), "--data-dir", data.Path);
         Assert.True(second.ExitCode == ExitCodes.Ok, second.Error);
@@ -46,14 +50,9 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
     }
 
-    private static int DistinctColours(ImageResult image)
+    private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
     {
-        var colours = new HashSet<int>();
-        for (int i = 0; i < image.Data.Length; i += 4)
-        {
-            colours.Add(BitConverter.ToInt32(image.Data, i));
-        }
-
-        return colours.Count;
+        int i = ((y * image.Width) + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

@@ -1,6 +1,8 @@
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
+using System.Numerics;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Input;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -48,7 +50,8 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            int result = Loop(new Renderer());
+            using var renderer = new Renderer(world);
+            int result = Loop(renderer);
             if (!fullscreen)
             {
                 width = Raylib.GetScreenWidth();
@@ -73,6 +76,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             pause.Update(Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
             if (!closing && !pause.IsPaused)
             {
+                QueuePointer();
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             }
 
@@ -86,6 +90,25 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             {
                 return result;
             }
+        }
+    }
+
+    // Mouse presses stand in for touches: the world sees them as finger 0.
+    private void QueuePointer()
+    {
+        PointerInput input = world.GetSystem<PointerInput>();
+        Vector2 position = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.QueuePress(position);
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.QueueRelease(position);
+        }
+        else if (Raylib.GetMouseDelta() != Vector2.Zero)
+        {
+            input.QueueMove(position);
         }
     }
 

@@ -1,13 +1,22 @@
 using System.Numerics;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Particles;
+using Gravelmoor.Platform.Rendering;
 using Raylib_cs;
+using EngineCamera = Gravelmoor.Platform.Rendering.Camera;
+using EngineColor = Gravelmoor.Platform.Rendering.Color;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame into the current window: sky, a ground plane with a grid, the title, and a pause overlay.
-/// Texts are UTF-8 literals handed over as pointers so a frame allocates nothing.
+/// Draws one frame of the world: the main camera's view of every enabled mesh renderer with the lit shader,
+/// particles as billboards, then the pause overlay. Without a main camera it draws a placeholder ground so an
+/// empty world still shows a frame. Nothing here allocates per frame once meshes and textures are uploaded.
 /// </summary>
-internal sealed unsafe class Renderer
+internal sealed unsafe class Renderer : IDisposable
 {
     private const int TitleFontSize = 20;
     private const int PauseFontSize = 30;
@@ -19,20 +28,35 @@ internal sealed unsafe class Renderer
     private static readonly Color TitleColour = new(30, 40, 60, 255);
     private static readonly Color Veil = new(0, 0, 0, 120);
 
-    private Camera3D camera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    private readonly World world;
+    private readonly GpuCache cache = new();
+    private readonly LitShader shader = new();
+    private readonly Texture2D particleTexture;
+    private readonly Texture2D whiteTexture;
+    private Material material;
+    private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    public Renderer(World world)
+    {
+        this.world = world;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Image dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, Color.White, new Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+    }
 
     public void Draw(bool paused)
     {
-        Raylib.ClearBackground(Sky);
-        Raylib.BeginMode3D(camera);
-        // The plane sits a hair below the grid so the lines never fight with it for depth.
-        Raylib.DrawPlane(new Vector3(0f, -0.01f, 0f), new Vector2(24f, 24f), Ground);
-        Raylib.DrawGrid(24, 1f);
-        Raylib.EndMode3D();
-
-        fixed (byte* title = "Gravelmoor"u8)
+        EngineCamera? main = world.TryGetSystem(out RenderRegistry? registry) ? registry!.MainCamera : null;
+        if (main is null || !main.IsActiveAndEnabled)
         {
-            Raylib.DrawText((sbyte*)title, Margin, Margin, TitleFontSize, TitleColour);
+            DrawPlaceholder();
+        }
+        else
+        {
+            DrawScene(registry!, main);
         }
 
         if (paused)
@@ -40,6 +64,19 @@ internal sealed unsafe class Renderer
             DrawPauseOverlay();
         }
     }
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        Raylib.UnloadTexture(particleTexture);
+        shader.Dispose();
+    }
+
+    private static Color ToRaylib(EngineColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 
     private static void DrawPauseOverlay()
     {
@@ -54,5 +91,101 @@ internal sealed unsafe class Renderer
             Raylib.DrawText((sbyte*)pausedText, (width - pausedWidth) / 2, (height / 2) - PauseFontSize, PauseFontSize, Color.White);
             Raylib.DrawText((sbyte*)hint, (width - hintWidth) / 2, (height / 2) + Margin, HintFontSize, Color.White);
         }
+    }
+
+    private void DrawPlaceholder()
+    {
+        Raylib.ClearBackground(Sky);
+        Raylib.BeginMode3D(placeholderCamera);
+        // The plane sits a hair below the grid so the lines never fight with it for depth.
+        Raylib.DrawPlane(new Vector3(0f, -0.01f, 0f), new Vector2(24f, 24f), Ground);
+        Raylib.DrawGrid(24, 1f);
+        Raylib.EndMode3D();
+        fixed (byte* title = "Gravelmoor"u8)
+        {
+            Raylib.DrawText((sbyte*)title, Margin, Margin, TitleFontSize, TitleColour);
+        }
+    }
+
+    private void DrawScene(RenderRegistry registry, EngineCamera main)
+    {
+        Raylib.ClearBackground(ToRaylib(main.ClearColor));
+        Vector3 eye = main.Transform.Position;
+        var camera = new Camera3D(eye, eye + main.Transform.Forward, main.Transform.Up, main.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetClipPlanes(main.NearClip, main.FarClip);
+        SetLight(registry);
+        IReadOnlyList<MeshRenderer> renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            DrawRenderer(renderers[i]);
+        }
+
+        DrawParticles(camera);
+        Raylib.EndMode3D();
+    }
+
+    private void SetLight(RenderRegistry registry)
+    {
+        Vector3 direction = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        var color = new Vector3(0.85f);
+        for (int i = 0; i < registry.Lights.Count; i++)
+        {
+            Light light = registry.Lights[i];
+            if (light.IsActiveAndEnabled)
+            {
+                direction = light.Direction;
+                color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+                break;
+            }
+        }
+
+        shader.SetLight(direction, color, new Vector3(0.35f, 0.37f, 0.42f));
+    }
+
+    private void DrawRenderer(MeshRenderer renderer)
+    {
+        if (!renderer.Visible || !renderer.IsActiveAndEnabled || renderer.Mesh is null || renderer.DrawnMaterial is not { } source)
+        {
+            return;
+        }
+
+        if (!cache.TryGetMesh(renderer.Mesh, out Mesh gpu))
+        {
+            return;
+        }
+
+        Platform.Rendering.Texture? texture = source.MainTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? whiteTexture : cache.GetTexture(texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
+        Vector2 scale = source.MainTextureScale;
+        Vector2 offset = source.MainTextureOffset;
+        shader.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y), source.GetFloat(Platform.Rendering.Material.DieLerp));
+        // Engine matrices use the row-vector convention; Raylib wants them transposed.
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+    }
+
+    private void DrawParticles(Camera3D camera)
+    {
+        if (!world.TryGetSystem(out ParticleSimulation? simulation))
+        {
+            return;
+        }
+
+        // Soft particles are blended over the scene without hiding each other.
+        Rlgl.DisableDepthMask();
+        IReadOnlyList<ParticleEmitter> emitters = simulation!.Emitters;
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            ReadOnlySpan<Particle> particles = emitters[e].Particles;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                ref readonly Particle particle = ref particles[p];
+                Raylib.DrawBillboard(camera, particleTexture, particle.Position, particle.Size, ToRaylib(particle.Color));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 }

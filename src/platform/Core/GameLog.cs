@@ -3,15 +3,6 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Gravelmoor.Platform.Core;
 
-public enum LogLevelKind
-{
-    Information,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogLine(LogLevelKind Level, string Message);
-
 /// <summary>
 /// The engine's log: information, warning and error lines. Lines go to the host's logger and to any
 /// <see cref="LogRecorder"/> that is listening, which is how tests read what was logged.
@@ -62,26 +53,4 @@ public sealed class GameLog
             recorders[i].Add(new LogLine(level, message));
         }
     }
-}
-
-/// <summary>Collects the log lines written while it is alive.</summary>
-public sealed class LogRecorder : IDisposable
-{
-    private readonly GameLog log;
-    private readonly List<LogLine> lines = [];
-
-    internal LogRecorder(GameLog log)
-    {
-        this.log = log;
-    }
-
-    public IReadOnlyList<LogLine> Lines => lines;
-
-    public IEnumerable<string> Messages(LogLevelKind level) => lines.Where(l => l.Level == level).Select(l => l.Message);
-
-    public int Count(LogLevelKind level, string message) => lines.Count(l => l.Level == level && l.Message == message);
-
-    public void Dispose() => log.Detach(this);
-
-    internal void Add(LogLine line) => lines.Add(line);
 }

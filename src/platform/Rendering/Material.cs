@@ -13,16 +13,19 @@ public sealed class Material
     public const string BaseColor = "_BaseColor";
     public const string DieLerp = "_DieLerp";
 
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
+    private static readonly Lock PropertyGate = new();
+
+    private readonly Dictionary<int, Color> colors = [];
+    private readonly Dictionary<int, float> floats = [];
+    private readonly Dictionary<int, Texture?> textures = [];
     private Vector2 mainTextureScale = Vector2.One;
     private Vector2 mainTextureOffset;
 
     public Material(string name = "Material")
     {
         Name = name;
-        colors[BaseColor] = Color.White;
+        colors[PropertyToId(BaseColor)] = Color.White;
     }
 
     public string Name { get; set; }
@@ -62,31 +65,64 @@ public sealed class Material
         }
     }
 
-    public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name);
+    /// <summary>
+    /// The number that stands for a property name in this process: the same name always gives the same id,
+    /// so callers can look a name up once and use the id on every material.
+    /// </summary>
+    public static int PropertyToId(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (PropertyGate)
+        {
+            if (!PropertyIds.TryGetValue(name, out int id))
+            {
+                id = PropertyIds.Count + 1;
+                PropertyIds[name] = id;
+            }
+
+            return id;
+        }
+    }
+
+    public bool HasProperty(string name) => HasProperty(PropertyToId(name));
+
+    public bool HasProperty(int id) => colors.ContainsKey(id) || floats.ContainsKey(id) || textures.ContainsKey(id);
 
     /// <summary>The colour property, or white when it was never set.</summary>
-    public Color GetColor(string name) => colors.TryGetValue(name, out Color value) ? value : Color.White;
+    public Color GetColor(string name) => GetColor(PropertyToId(name));
 
-    public void SetColor(string name, Color value)
+    public Color GetColor(int id) => colors.TryGetValue(id, out Color value) ? value : Color.White;
+
+    public void SetColor(string name, Color value) => SetColor(PropertyToId(name), value);
+
+    public void SetColor(int id, Color value)
     {
-        colors[name] = value;
+        colors[id] = value;
         Version++;
     }
 
     /// <summary>The float property, or 0 when it was never set.</summary>
-    public float GetFloat(string name) => floats.TryGetValue(name, out float value) ? value : 0f;
+    public float GetFloat(string name) => GetFloat(PropertyToId(name));
 
-    public void SetFloat(string name, float value)
+    public float GetFloat(int id) => floats.TryGetValue(id, out float value) ? value : 0f;
+
+    public void SetFloat(string name, float value) => SetFloat(PropertyToId(name), value);
+
+    public void SetFloat(int id, float value)
     {
-        floats[name] = value;
+        floats[id] = value;
         Version++;
     }
 
-    public Texture? GetTexture(string name) => textures.TryGetValue(name, out Texture? value) ? value : null;
+    public Texture? GetTexture(string name) => GetTexture(PropertyToId(name));
 
-    public void SetTexture(string name, Texture? value)
+    public Texture? GetTexture(int id) => textures.TryGetValue(id, out Texture? value) ? value : null;
+
+    public void SetTexture(string name, Texture? value) => SetTexture(PropertyToId(name), value);
+
+    public void SetTexture(int id, Texture? value)
     {
-        textures[name] = value;
+        textures[id] = value;
         Version++;
     }
 

@@ -16,6 +16,7 @@ public enum TextureWrap
 public sealed class Texture
 {
     private readonly Rgba32[] texels;
+    private TextureWrap wrap;
 
     public Texture(int width, int height, TextureWrap wrap = TextureWrap.Repeat, string name = "Texture")
     {
@@ -23,7 +24,7 @@ public sealed class Texture
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Wrap = wrap;
+        this.wrap = wrap;
         Name = name;
         texels = new Rgba32[width * height];
     }
@@ -34,7 +35,19 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public TextureWrap Wrap { get; set; }
+    /// <summary>How reads outside the texture resolve; a change counts as a new <see cref="Version"/> because the GPU sampler follows it.</summary>
+    public TextureWrap Wrap
+    {
+        get => wrap;
+        set
+        {
+            if (wrap != value)
+            {
+                wrap = value;
+                Version++;
+            }
+        }
+    }
 
     public int Version { get; private set; }
 
@@ -106,7 +119,7 @@ public sealed class Texture
 
     private int WrapIndex(int index, int size)
     {
-        if (Wrap == TextureWrap.Clamp)
+        if (wrap == TextureWrap.Clamp)
         {
             return Math.Clamp(index, 0, size - 1);
         }

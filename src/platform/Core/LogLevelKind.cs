@@ -1,0 +1,8 @@
+namespace Gravelmoor.Platform.Core;
+
+public enum LogLevelKind
+{
+    Information,
+    Warning,
+    Error,
+}

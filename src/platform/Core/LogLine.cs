@@ -1,0 +1,3 @@
+namespace Gravelmoor.Platform.Core;
+
+public readonly record struct LogLine(LogLevelKind Level, string Message);

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Gravelmoor.Platform.Core;
+
+namespace Gravelmoor.Platform.Particles;
+
+/// <summary>
+/// Moves every enabled <see cref="ParticleEmitter"/> on by the frame's game time, after tweens and animation
+/// have placed the emitters. The backend only draws what is here.
+/// </summary>
+public sealed class ParticleSimulation : WorldSystem
+{
+    private readonly List<ParticleEmitter> emitters = [];
+    private uint emittersCreated;
+
+    public override int Order => 100;
+
+    /// <summary>Acceleration that <see cref="ParticleEmitter.GravityFactor"/> scales.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    internal void Add(ParticleEmitter emitter) => emitters.Add(emitter);
+
+    internal void Remove(ParticleEmitter emitter) => emitters.Remove(emitter);
+
+    /// <summary>
+    /// A seed for an emitter that sets none: derived from the world's seed and the order of creation, so
+    /// effects differ from one another yet repeat from run to run, without drawing from the game's random stream.
+    /// </summary>
+    internal int NextEmitterSeed()
+    {
+        emittersCreated++;
+        return unchecked((int)(((uint)World.Random.Seed * 0x9E3779B1u) ^ (emittersCreated * 0x85EBCA6Bu)));
+    }
+
+    protected internal override void AdvanceMotion(float deltaTime)
+    {
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            emitters[i].Advance(deltaTime, Gravity);
+        }
+    }
+}
