@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Gravelmoor.Bench.TweenBenchmarks).Assembly).Run(args);

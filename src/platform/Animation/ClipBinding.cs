@@ -1,0 +1,142 @@
+using System.Numerics;
+using Gravelmoor.Platform.Scene;
+
+namespace Gravelmoor.Platform.Animation;
+
+/// <summary>
+/// One clip bound to one controller: the transforms its channels drive, found once by path, and the operations
+/// its events call, found by reflection once and kept as delegates, so playing costs no lookup per frame.
+/// </summary>
+internal sealed class ClipBinding
+{
+    private readonly AnimationController controller;
+    private readonly Transform?[] targets;
+    private Receiver[][]? receivers;
+    private int boundComponentCount = -1;
+
+    public ClipBinding(AnimationController controller, AnimationClip clip)
+    {
+        this.controller = controller;
+        Clip = clip;
+        targets = new Transform?[clip.Channels.Count];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            string path = clip.Channels[i].Path;
+            targets[i] = Resolve(controller.Transform, path);
+            if (targets[i] is null)
+            {
+                controller.World.Log.Warning($"Animation clip '{clip.Name}' on '{controller.Object.Name}': no child at path '{path}'.");
+            }
+        }
+    }
+
+    public AnimationClip Clip { get; }
+
+    public void Sample(float time)
+    {
+        IReadOnlyList<ClipChannel> channels = Clip.Channels;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            Transform? target = targets[i];
+            if (target is null || !target.Object.IsAlive)
+            {
+                continue;
+            }
+
+            ClipChannel channel = channels[i];
+            switch (channel.Property)
+            {
+                case ClipProperty.LocalPosition:
+                    target.LocalPosition = Evaluate(channel, target.LocalPosition, time);
+                    break;
+                case ClipProperty.LocalRotation:
+                    Vector3 angles = channel.X is not null && channel.Y is not null && channel.Z is not null ? default : target.LocalEulerAngles;
+                    target.LocalEulerAngles = Evaluate(channel, angles, time);
+                    break;
+                default:
+                    target.LocalScale = Evaluate(channel, target.LocalScale, time);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Calls the operation of event <paramref name="index"/> on every component of the object that has it.</summary>
+    public void Fire(int index)
+    {
+        IReadOnlyList<Component> components = controller.Object.Components;
+        if (receivers is null || boundComponentCount != components.Count)
+        {
+            BindReceivers(components);
+        }
+
+        Receiver[] calls = receivers![index];
+        for (int i = 0; i < calls.Length; i++)
+        {
+            Receiver receiver = calls[i];
+            if (!receiver.Component.IsAlive)
+            {
+                continue;
+            }
+
+            try
+            {
+                receiver.Call();
+            }
+            catch (Exception ex)
+            {
+                controller.World.ReportFailure(receiver.Component, $"animation event '{Clip.Events[index].Operation}'", ex);
+            }
+        }
+    }
+
+    private static Vector3 Evaluate(ClipChannel channel, Vector3 current, float time) => new(
+        channel.X?.Evaluate(time) ?? current.X,
+        channel.Y?.Evaluate(time) ?? current.Y,
+        channel.Z?.Evaluate(time) ?? current.Z);
+
+    private static Transform? Resolve(Transform root, string path)
+    {
+        Transform? at = root;
+        foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = at.Find(part);
+            if (at is null)
+            {
+                return null;
+            }
+        }
+
+        return at;
+    }
+
+    private void BindReceivers(IReadOnlyList<Component> components)
+    {
+        // Rebuilt only when components were added or removed since the last binding.
+        IReadOnlyList<ClipEvent> events = Clip.Events;
+        receivers = new Receiver[events.Count][];
+        boundComponentCount = components.Count;
+        var found = new List<Receiver>();
+        for (int e = 0; e < events.Count; e++)
+        {
+            found.Clear();
+            foreach (Component component in components)
+            {
+                var method = OperationLookup.Find(component.GetType(), events[e].Operation);
+                if (method is not null)
+                {
+                    found.Add(new Receiver(component, method.CreateDelegate<Action>(component)));
+                }
+            }
+
+            if (found.Count == 0)
+            {
+                controller.World.Log.Warning(
+                    $"Animation event '{events[e].Operation}' of clip '{Clip.Name}' on '{controller.Object.Name}' has no receiver.");
+            }
+
+            receivers[e] = [.. found];
+        }
+    }
+
+    private readonly record struct Receiver(Component Component, Action Call);
+}

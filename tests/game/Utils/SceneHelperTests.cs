@@ -1,0 +1,114 @@
+using System.Numerics;
+using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Scene;
+using QuelmarUtils = Quelmar.Utils.Utils;
+
+namespace Gravelmoor.Game.Tests.Utils;
+
+public sealed class SceneHelperTests
+{
+    [Fact]
+    public void GetClosestTransform_PrefersTheNearest_AndOfEquallyNearTheFirst()
+    {
+        using var world = new World();
+        SceneObject Place(string name, float x, float z)
+        {
+            SceneObject obj = world.Scenes.Active.Add(new SceneObject(world, name));
+            obj.Transform.Position = new Vector3(x, 0f, z);
+            return obj;
+        }
+
+        SceneObject player = Place("Player", 0f, 0f);
+        SceneObject east = Place("East", 2f, 0f);
+        SceneObject north = Place("North", 0f, 2f);
+        SceneObject far = Place("Far", 5f, 5f);
+
+        Assert.Same(east, QuelmarUtils.GetClosestTransform([far, east, north], player));
+        Assert.Same(north, QuelmarUtils.GetClosestTransform([far, north, east], player));
+        north.Transform.Position = new Vector3(0f, 0f, 1.99f);
+        Assert.Same(north, QuelmarUtils.GetClosestTransform([east, north], player));
+        Assert.Null(QuelmarUtils.GetClosestTransform([], player));
+    }
+
+    [Theory]
+    [InlineData(0, 0b1, true)]
+    [InlineData(0, 0b10, false)]
+    [InlineData(5, 1 << 5, true)]
+    [InlineData(5, ~(1 << 5), false)]
+    [InlineData(31, int.MinValue, true)]
+    [InlineData(31, int.MaxValue, false)]
+    public void CompareLayerMask_TestsTheBitOfTheObjectsLayer(int layer, int mask, bool expected)
+    {
+        using var world = new World();
+        var obj = new SceneObject(world, "Probe") { Layer = layer };
+        Assert.Equal(expected, QuelmarUtils.CompareLayerMask(obj, mask));
+    }
+
+    [Fact]
+    public void AnimationQueries_ReportTheCurrentStatesClip_AcrossLayers()
+    {
+        using var world = new World();
+        SceneObject bomb = world.Scenes.Active.Add(new SceneObject(world, "Bomb"));
+        var animator = bomb.AddComponent<AnimationController>();
+        AnimationState idle = animator.BaseLayer.AddState("Idle", new AnimationClip("Idle", 1f, looping: true));
+        AnimationState explode = animator.BaseLayer.AddState("Explode", new AnimationClip("Explode", 0.8f));
+        AnimationState hidden = animator.BaseLayer.AddState("Hidden", new AnimationClip("Other", 3f));
+        animator.BaseLayer.AddTransition(idle, "OnExplode", explode);
+        animator.BaseLayer.AddTransition(idle, "OnHide", hidden);
+        AnimationLayer upper = animator.AddLayer("Upper");
+        upper.AddState("Fizz", new AnimationClip("Fizz", 2f, looping: true));
+        world.Step(0.1f);
+
+        Assert.Equal("Idle", QuelmarUtils.GetCurrentStateName(animator, 0));
+        Assert.Equal("Fizz", QuelmarUtils.GetCurrentStateName(animator, 1));
+        Assert.Equal(2f, QuelmarUtils.GetCurrentClipLength(animator, 1));
+        Assert.True(QuelmarUtils.IsInState(animator, "Fizz", out AnimationStateInfo info));
+        Assert.Equal("Fizz", info.Name);
+        Assert.False(QuelmarUtils.IsInState(animator, "Explode", out info));
+        Assert.Equal("Idle", info.Name);
+        Assert.False(QuelmarUtils.IsInState(null, "Idle", out info));
+        Assert.Null(info.Clip);
+
+        animator.SetTrigger("OnExplode");
+        world.Step(0.1f);
+        Assert.Equal("Explode", QuelmarUtils.GetCurrentStateName(animator, 0));
+        Assert.Equal(0.8f, QuelmarUtils.GetCurrentClipLength(animator, 0));
+        Assert.True(QuelmarUtils.IsInState(animator, "Explode", out info));
+        Assert.Equal(0.8f, info.Length);
+    }
+
+    [Fact]
+    public void StateWithoutAClipOfItsName_HasNoName_AndLengthZero()
+    {
+        using var world = new World();
+        SceneObject bomb = world.Scenes.Active.Add(new SceneObject(world, "Bomb"));
+        var animator = bomb.AddComponent<AnimationController>();
+        animator.BaseLayer.AddState("Hidden", new AnimationClip("Other", 3f));
+        world.Step(0.1f);
+
+        Assert.Null(QuelmarUtils.GetCurrentStateName(animator, 0));
+        Assert.Equal(0f, QuelmarUtils.GetCurrentClipLength(animator, 0));
+    }
+
+    [Fact]
+    public void ResetAllTriggers_ClearsEveryTrigger_SoNoTransitionFollows()
+    {
+        using var world = new World();
+        SceneObject soldier = world.Scenes.Active.Add(new SceneObject(world, "Soldier"));
+        var animator = soldier.AddComponent<AnimationController>();
+        AnimationState run = animator.BaseLayer.AddState("Run", new AnimationClip("Run", 1f, looping: true));
+        AnimationState idle = animator.BaseLayer.AddState("Idle", new AnimationClip("Idle", 1f, looping: true));
+        animator.BaseLayer.AddTransition(run, "OnIdle", idle);
+        animator.AddTrigger("OnHit");
+        world.Step(0.1f);
+        animator.SetTrigger("OnIdle");
+        animator.SetTrigger("OnHit");
+
+        QuelmarUtils.ResetAllTriggers(animator);
+        world.Step(0.1f);
+
+        Assert.All(animator.Parameters, p => Assert.False(p.IsSet));
+        Assert.Equal("Run", animator.GetCurrentState(0).Name);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Scene;
+
+namespace Gravelmoor.Platform.Tests.Animation;
+
+public sealed class AnimationControllerTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(1f, 2.5f)]
+    [InlineData(2.5f, 0.3f)]
+    public void EventsInTheMiddleAndAtTheEnd_FireExactlyOncePerPlay_AtAnySpeed(float speed, float speedAfterSlash)
+    {
+        using var world = new World();
+        (AnimationController controller, SwordEvents events) = BuildSword(world);
+        controller.Speed = speed;
+        world.Step(Frame);
+
+        for (int play = 1; play <= 2; play++)
+        {
+            controller.SetTrigger("SwordAttack");
+            for (int i = 0; i < 300; i++)
+            {
+                world.Step(Frame);
+                if (events.Count("PlaySlashEffect") == play)
+                {
+                    controller.Speed = speedAfterSlash;
+                }
+            }
+
+            controller.Speed = speed;
+            Assert.Equal(play, events.Count("PlaySlashEffect"));
+            Assert.Equal(play, events.Count("InvokeSwordAnimationFinished"));
+            Assert.True(controller.GetCurrentState(0).IsName("Idle"));
+        }
+
+        // Each call came in the frame whose step reached the event's time, not later.
+        foreach ((string name, float time) in events.Calls)
+        {
+            float at = name == "PlaySlashEffect" ? 0.5f : 1f;
+            Assert.InRange(time, at - 1e-4f, at + (Frame * 2.5f));
+        }
+    }
+
+    [Fact]
+    public void Trigger_MovesTheState_IsConsumed_AndAResetTriggerMovesNothing()
+    {
+        using var world = new World();
+        (AnimationController controller, _) = BuildSword(world);
+        world.Step(Frame);
+        Assert.Equal("Idle", controller.GetCurrentState(0).Name);
+
+        controller.SetTrigger(AnimationController.ParameterId("SwordAttack"));
+        controller.ResetTrigger("SwordAttack");
+        world.Step(Frame);
+        Assert.Equal("Idle", controller.GetCurrentState(0).Name);
+
+        controller.SetTrigger(AnimationController.ParameterId("SwordAttack"));
+        world.Step(Frame);
+        AnimationStateInfo state = controller.GetCurrentState(0);
+        Assert.True(state.IsName("SwordAttack"));
+        Assert.Equal(1f, state.Length);
+        Assert.False(controller.IsTriggerSet("SwordAttack"));
+        Assert.Equal(["Idle", "SwordAttack"], controller.Clips.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void UnknownTrigger_IsLogged_AndChangesNothing()
+    {
+        using var world = new World();
+        (AnimationController controller, _) = BuildSword(world);
+        using LogRecorder log = world.Log.Record();
+
+        controller.SetTrigger("Jump");
+        world.Step(Frame);
+
+        Assert.Equal(1, log.Count(LogLevelKind.Warning, "Animation controller on 'Player' has no trigger 'Jump'."));
+        Assert.Equal("Idle", controller.GetCurrentState(0).Name);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.4f, 3f, 3)]
+    [InlineData(0.25f, 2.5f, 2.5f, 3)]
+    [InlineData(0.25f, Frame, 1f, 1)]
+    [InlineData(0f, Frame, 2.5f, 3)]     // on entry, then at the start of each new pass
+    [InlineData(1f, 0.5f, 2.5f, 2)]      // at the end of each pass, also when a frame ends exactly on it
+    public void LoopingClip_FiresItsEventOncePerPass_EvenWhenOneFrameSpansPasses(float eventTime, float frameSeconds, float seconds, int expected)
+    {
+        using var world = new World();
+        SceneObject obj = world.Scenes.Active.Add(new SceneObject(world, "Player"));
+        SwordEvents events = obj.AddComponent<SwordEvents>();
+        var controller = obj.AddComponent<AnimationController>();
+        controller.BaseLayer.AddState("Walk", new AnimationClip("Walk", 1f, looping: true).AddEvent(eventTime, "PlaySlashEffect"));
+        world.Step(0f);
+
+        int frames = (int)MathF.Round(seconds / frameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(frameSeconds);
+        }
+
+        Assert.Equal(expected, events.Count("PlaySlashEffect"));
+    }
+
+    [Fact]
+    public void ClipCurves_MoveThePartsNamedByTheirPaths()
+    {
+        using var world = new World();
+        SceneObject root = world.Scenes.Active.Add(new SceneObject(world, "Bomb"));
+        var body = new SceneObject(world, "Body");
+        body.Transform.SetParent(root.Transform);
+        var fuse = new SceneObject(world, "Fuse");
+        fuse.Transform.SetParent(body.Transform);
+        var controller = root.AddComponent<AnimationController>();
+        var clip = new AnimationClip("Swell", 1f)
+            .AddChannel("Body/Fuse", ClipProperty.LocalPosition, null, Curve.Line(0f, 0f, 1f, 2f), null)
+            .AddChannel(string.Empty, ClipProperty.LocalScale, Curve.Line(0f, 1f, 1f, 3f), Curve.Line(0f, 1f, 1f, 3f), Curve.Line(0f, 1f, 1f, 3f))
+            .AddChannel("Body/Missing", ClipProperty.LocalRotation, Curve.Line(0f, 0f, 1f, 90f), null, null);
+        controller.BaseLayer.AddState("Swell", clip);
+        fuse.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        using LogRecorder log = world.Log.Record();
+
+        world.Step(0f);
+        world.Step(0.5f);
+
+        Assert.True(Vector3.Distance(new Vector3(5f, 1f, 0f), fuse.Transform.LocalPosition) < 1e-5f, $"{fuse.Transform.LocalPosition}");
+        Assert.True(Vector3.Distance(new Vector3(2f), root.Transform.LocalScale) < 1e-5f, $"{root.Transform.LocalScale}");
+        Assert.Equal(1, log.Count(LogLevelKind.Warning, "Animation clip 'Swell' on 'Bomb': no child at path 'Body/Missing'."));
+        world.Step(5f);
+        Assert.Equal(new Vector3(3f), root.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData("SwordAttack", -814496728)]
+    [InlineData("OnExplode", -2001888557)]
+    [InlineData("OnIdle", -1052903448)]
+    public void ParameterId_IsFnv1aOfTheName_TheSameInEveryRun(string name, int id)
+    {
+        Assert.Equal(id, AnimationController.ParameterId(name));
+    }
+
+    private static (AnimationController Controller, SwordEvents Events) BuildSword(World world)
+    {
+        SceneObject player = world.Scenes.Active.Add(new SceneObject(world, "Player"));
+        SwordEvents events = player.AddComponent<SwordEvents>();
+        var controller = player.AddComponent<AnimationController>();
+        AnimationLayer layer = controller.BaseLayer;
+        AnimationState idle = layer.AddState("Idle", new AnimationClip("Idle", 1f, looping: true));
+        AnimationState attack = layer.AddState(
+            "SwordAttack",
+            new AnimationClip("SwordAttack", 1f).AddEvent(1f, "InvokeSwordAnimationFinished").AddEvent(0.5f, "PlaySlashEffect"));
+        layer.AddTransition(idle, "SwordAttack", attack);
+        layer.AddTransitionOnEnd(attack, idle);
+        return (controller, events);
+    }
+}
