@@ -33,6 +33,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LitShader shader = new();
     private readonly Texture2D particleTexture;
     private readonly Texture2D whiteTexture;
+    private readonly Platform.Rendering.Mesh decalQuad = MeshShapes.Plane(1f, 1f);
     private Material material;
     private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
@@ -121,6 +122,7 @@ internal sealed unsafe class Renderer : IDisposable
             DrawRenderer(renderers[i]);
         }
 
+        DrawDecals(registry);
         DrawParticles(camera);
         Raylib.EndMode3D();
     }
@@ -163,6 +165,35 @@ internal sealed unsafe class Renderer : IDisposable
         shader.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y), source.GetFloat(Platform.Rendering.Material.DieLerp));
         // Engine matrices use the row-vector convention; Raylib wants them transposed.
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+    }
+
+    private void DrawDecals(RenderRegistry registry)
+    {
+        if (!cache.TryGetMesh(decalQuad, out Mesh quad))
+        {
+            return;
+        }
+
+        IReadOnlyList<ProjectedDecal> decals = registry.Decals;
+        for (int i = 0; i < decals.Count; i++)
+        {
+            ProjectedDecal decal = decals[i];
+            if (!decal.IsActiveAndEnabled || decal.Appearance is not { } look || !decal.TryGetGroundPoint(out Vector3 point, out Vector3 normal))
+            {
+                continue;
+            }
+
+            // Lifted a little along the surface so the mark never fights the ground for depth.
+            Vector3 forward = decal.Transform.Forward;
+            float yaw = MathF.Atan2(-forward.X, -forward.Z);
+            Matrix4x4 placement = Matrix4x4.CreateScale(look.Size.X, 1f, look.Size.Y)
+                * Matrix4x4.CreateRotationY(yaw)
+                * Matrix4x4.CreateTranslation(point + (normal * 0.02f));
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture is null ? whiteTexture : cache.GetTexture(look.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look.Color);
+            shader.SetSurface(new Vector4(1f, 1f, 0f, 0f), 0f);
+            Raylib.DrawMesh(quad, material, Matrix4x4.Transpose(placement));
+        }
     }
 
     private void DrawParticles(Camera3D camera)

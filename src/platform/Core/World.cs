@@ -55,6 +55,7 @@ public sealed class World : IDisposable
     private static World? current;
 
     private readonly List<WorldSystem> systems = [];
+    private WorldSystem[] systemSnapshot = [];
     private readonly List<Component> firstFrameQueue = [];
     private readonly List<Component> firstFrameSpare = [];
     private readonly List<SceneObject> removals = [];
@@ -129,8 +130,16 @@ public sealed class World : IDisposable
 
         var system = new T();
         system.Attach(this);
-        int index = systems.FindIndex(s => s.Order > system.Order);
-        systems.Insert(index < 0 ? systems.Count : index, system);
+        // A plain loop: a lambda capturing the new system would allocate on every lookup, not only the first.
+        int index = 0;
+        while (index < systems.Count && systems[index].Order <= system.Order)
+        {
+            index++;
+        }
+
+        systems.Insert(index, system);
+        // Phases walk a copy, so a system made during a phase joins from the next phase on and none runs twice.
+        systemSnapshot = [.. systems];
         return system;
     }
 
@@ -169,17 +178,19 @@ public sealed class World : IDisposable
         {
             Clock.Advance(elapsedSeconds);
             RunFixedSteps();
-            for (int i = 0; i < systems.Count; i++)
+            WorldSystem[] phaseSystems = systemSnapshot;
+            for (int i = 0; i < phaseSystems.Length; i++)
             {
-                systems[i].DispatchInput();
+                phaseSystems[i].DispatchInput();
             }
 
             RunFirstFrameHooks();
             RunFrameHooks(late: false);
             Scheduler.RunFramePhase();
-            for (int i = 0; i < systems.Count; i++)
+            phaseSystems = systemSnapshot;
+            for (int i = 0; i < phaseSystems.Length; i++)
             {
-                systems[i].AdvanceMotion(Clock.DeltaTime);
+                phaseSystems[i].AdvanceMotion(Clock.DeltaTime);
             }
 
             RunFrameHooks(late: true);
@@ -316,9 +327,10 @@ public sealed class World : IDisposable
             accumulator -= step;
             fixedTime += step;
             Clock.FixedTime = (float)fixedTime;
-            for (int i = 0; i < systems.Count; i++)
+            WorldSystem[] phaseSystems = systemSnapshot;
+            for (int i = 0; i < phaseSystems.Length; i++)
             {
-                systems[i].FixedStep(step);
+                phaseSystems[i].FixedStep(step);
             }
 
             steps++;

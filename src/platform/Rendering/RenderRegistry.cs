@@ -3,7 +3,7 @@ using Gravelmoor.Platform.Core;
 namespace Gravelmoor.Platform.Rendering;
 
 /// <summary>
-/// What there is to draw: the enabled renderers, cameras and lights of a world, in the order they were
+/// What there is to draw: the enabled renderers, decals, cameras and lights of a world, in the order they were
 /// enabled. Components join when enabled and leave when disabled or destroyed, so the backend reads these
 /// lists instead of walking the hierarchy every frame.
 /// </summary>
@@ -12,12 +12,15 @@ public sealed class RenderRegistry : WorldSystem
     private readonly List<MeshRenderer> meshRenderers = [];
     private readonly List<Camera> cameras = [];
     private readonly List<Light> lights = [];
+    private readonly List<ProjectedDecal> decals = [];
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<Light> Lights => lights;
+
+    public IReadOnlyList<ProjectedDecal> Decals => decals;
 
     /// <summary>The first enabled camera marked as the main one, or null.</summary>
     public Camera? MainCamera
@@ -47,4 +50,8 @@ public sealed class RenderRegistry : WorldSystem
     internal void Add(Light light) => lights.Add(light);
 
     internal void Remove(Light light) => lights.Remove(light);
+
+    internal void Add(ProjectedDecal decal) => decals.Add(decal);
+
+    internal void Remove(ProjectedDecal decal) => decals.Remove(decal);
 }

@@ -1,4 +1,5 @@
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Timing;
 
 namespace Gravelmoor.Platform.Scene;
@@ -14,6 +15,9 @@ namespace Gravelmoor.Platform.Scene;
 /// <item><see cref="OnFirstFrame"/>: once, in the first frame phase after it was enabled, before its first
 /// <see cref="OnFrame"/>.</item>
 /// <item><see cref="OnFrame"/> then <see cref="OnLateFrame"/>: every frame while enabled, in hierarchy order.</item>
+/// <item><see cref="OnTriggerBegin"/> and <see cref="OnCollisionBegin"/>: after the physics step in which a collider
+/// of this object started to overlap a trigger (or, as a trigger, was entered) or to touch another collider; once
+/// per begin, not again while the two stay together, asleep or awake. Only enabled components are called.</item>
 /// <item><see cref="OnDisabled"/>: when the component is disabled, its object deactivated or destroyed.</item>
 /// <item><see cref="OnDestroyed"/>: once, when it or its object is destroyed, if it was created.</item>
 /// </list>
@@ -175,6 +179,14 @@ public abstract class Component
     {
     }
 
+    protected virtual void OnTriggerBegin(Collider other)
+    {
+    }
+
+    protected virtual void OnCollisionBegin(Collider other)
+    {
+    }
+
     protected virtual void OnDisabled()
     {
     }
@@ -325,6 +337,30 @@ public abstract class Component
         catch (Exception ex)
         {
             World.ReportFailure(this, nameof(OnLateFrame), ex);
+        }
+    }
+
+    internal void RunTriggerBegin(Collider other)
+    {
+        try
+        {
+            OnTriggerBegin(other);
+        }
+        catch (Exception ex)
+        {
+            World.ReportFailure(this, nameof(OnTriggerBegin), ex);
+        }
+    }
+
+    internal void RunCollisionBegin(Collider other)
+    {
+        try
+        {
+            OnCollisionBegin(other);
+        }
+        catch (Exception ex)
+        {
+            World.ReportFailure(this, nameof(OnCollisionBegin), ex);
         }
     }
 

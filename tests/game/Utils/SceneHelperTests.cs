@@ -111,4 +111,29 @@ public sealed class SceneHelperTests
         Assert.All(animator.Parameters, p => Assert.False(p.IsSet));
         Assert.Equal("Run", animator.GetCurrentState(0).Name);
     }
+
+    [Fact]
+    public void GetMaxBounds_GrowsFromTheObjectsPositionOverRenderersOfActiveDescendants()
+    {
+        using var world = new World();
+        var root = new SceneObject(world, "Root");
+        root.Transform.Position = new Vector3(1f, 0f, 0f);
+        world.Scenes.Active.Add(root);
+        AddBox(root, "Near", new Vector3(3f, 0f, 0f), active: true);
+        AddBox(root, "Hidden", new Vector3(-9f, 0f, 0f), active: false);
+
+        Gravelmoor.Platform.Rendering.Bounds bounds = QuelmarUtils.GetMaxBounds(root);
+
+        Assert.Equal(new Vector3(1f, -0.5f, -0.5f), bounds.Min);
+        Assert.Equal(new Vector3(3.5f, 0.5f, 0.5f), bounds.Max);
+    }
+
+    private static void AddBox(SceneObject parent, string name, Vector3 position, bool active)
+    {
+        var box = new SceneObject(parent.World, name);
+        box.Transform.Position = position;
+        box.AddComponent<Gravelmoor.Platform.Rendering.MeshRenderer>().Mesh = Gravelmoor.Platform.Rendering.MeshShapes.Box(Vector3.One);
+        box.SetActive(active);
+        box.Transform.SetParent(parent.Transform);
+    }
 }

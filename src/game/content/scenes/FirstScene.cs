@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 
@@ -45,6 +46,8 @@ public static class FirstScene
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = MeshShapes.Plane(200f, 200f);
         groundRenderer.SharedMaterial = new Material("Ground") { Color = new Color(0.46f, 0.55f, 0.36f) };
+        // A thick slab whose top is the visible ground, so fast projectiles cannot pass through it in one step.
+        ground.AddComponent(new Collider(new CollisionBox(new Vector3(200f, 1f, 200f))) { Center = new Vector3(0f, -0.5f, 0f) });
         scene.Add(ground);
     }
 }

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Physics;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tests.Support;
+
+namespace Gravelmoor.Platform.Tests.Physics;
+
+public sealed class ContactTests
+{
+    [Fact]
+    public void Trigger_begin_fires_once_when_a_kinematic_capsule_walks_in_and_stands_there_and_again_after_it_left()
+    {
+        using World world = TestWorld.Create();
+        SceneObject trigger = PhysicsScene.Add(world, "Trigger", new Vector3(3f, 1f, 0f), new CollisionBox(new Vector3(1f, 2f, 1f)), trigger: true);
+        var triggerLog = trigger.AddComponent<ContactRecorder>();
+        SceneObject walker = PhysicsScene.Add(world, "Walker", new Vector3(0f, 1f, 0f), new CollisionCapsule(0.3f, 1.8f));
+        PhysicsScene.MakeBody(walker, BodyMotion.Kinematic);
+        var walkerLog = walker.AddComponent<ContactRecorder>();
+
+        // Creep towards the trigger the way soldiers do: a distance per frame on the transform.
+        for (int frame = 0; frame < 150; frame++)
+        {
+            walker.Transform.Position += new Vector3(0.02f, 0f, 0f);
+            world.Step(PhysicsScene.Step);
+        }
+
+        Assert.Equal(["Walker"], triggerLog.Triggers);
+        Assert.Equal(["Trigger"], walkerLog.Triggers);
+
+        // Standing inside long enough for the engine to put the capsule to sleep changes nothing.
+        PhysicsScene.Run(world, 3f);
+        Assert.True(walker.GetComponent<PhysicsBody>()!.IsSleeping);
+        Assert.Single(triggerLog.Triggers);
+
+        walker.Transform.Position = new Vector3(8f, 1f, 0f);
+        PhysicsScene.Run(world, 0.1f);
+        walker.Transform.Position = new Vector3(3f, 1f, 0f);
+        PhysicsScene.Run(world, 0.1f);
+        Assert.Equal(["Walker", "Walker"], triggerLog.Triggers);
+        Assert.Empty(triggerLog.Collisions);
+    }
+
+    [Fact]
+    public void Trigger_begin_fires_once_for_a_ball_falling_through_or_coming_to_rest_inside_and_triggers_do_not_slow_it()
+    {
+        using World world = TestWorld.Create();
+        PhysicsScene.Ground(world);
+        SceneObject trigger = PhysicsScene.Add(world, "Trigger", new Vector3(0f, 3f, 0f), new CollisionBox(new Vector3(2f, 1f, 2f)), trigger: true);
+        var triggerLog = trigger.AddComponent<ContactRecorder>();
+        SceneObject zone = PhysicsScene.Add(world, "Zone", new Vector3(0f, 0.5f, 0f), new CollisionBox(new Vector3(2f, 1f, 2f)), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        SceneObject ball = PhysicsScene.Add(world, "Ball", new Vector3(0f, 6f, 0f), new CollisionSphere(0.25f));
+        PhysicsBody body = PhysicsScene.MakeBody(ball);
+        var ballLog = ball.AddComponent<ContactRecorder>();
+
+        // Free fall from 6 m reaches y = 2 (below the trigger) after sqrt(2 * 4 / g) = 0.90 s.
+        PhysicsScene.Run(world, 0.96f);
+        Assert.InRange(ball.Transform.Position.Y, 0.3f, 2.2f);
+        Assert.Equal(-9.81f * 0.96f, body.Velocity.Y, 0.25f);
+        Assert.Equal(["Ball"], triggerLog.Triggers);
+
+        // It comes to rest inside the second trigger and falls asleep there: still one begin each.
+        PhysicsScene.Run(world, 4f);
+        Assert.True(body.IsSleeping);
+        body.WakeUp();
+        PhysicsScene.Run(world, 0.1f);
+        Assert.Equal(["Ball"], zoneLog.Triggers);
+        Assert.Equal(["Trigger", "Zone"], ballLog.Triggers);
+        Assert.Equal(["Ground"], ballLog.Collisions);
+    }
+
+    [Fact]
+    public void Collision_begin_fires_once_on_both_sides_for_a_sphere_falling_onto_ground_and_asleep_there()
+    {
+        using World world = TestWorld.Create();
+        SceneObject ground = PhysicsScene.Ground(world);
+        var groundLog = ground.AddComponent<ContactRecorder>();
+        SceneObject ball = PhysicsScene.Add(world, "Ball", new Vector3(0f, 2f, 0f), new CollisionSphere(0.5f));
+        PhysicsBody body = PhysicsScene.MakeBody(ball);
+        var ballLog = ball.AddComponent<ContactRecorder>();
+
+        PhysicsScene.Run(world, 5f);
+
+        Assert.True(body.IsSleeping);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 0.03f);
+        Assert.Equal(["Ground"], ballLog.Collisions);
+        Assert.Equal(["Ball"], groundLog.Collisions);
+        Assert.Same(ground.GetComponent<Collider>(), ballLog.CollisionColliders[0]);
+        Assert.Empty(ballLog.Triggers);
+    }
+
+    [Fact]
+    public void A_disabled_component_is_not_called_and_a_collider_that_returns_begins_again()
+    {
+        using World world = TestWorld.Create();
+        PhysicsScene.Ground(world);
+        SceneObject ball = PhysicsScene.Add(world, "Ball", new Vector3(0f, 1f, 0f), new CollisionSphere(0.5f));
+        PhysicsScene.MakeBody(ball);
+        var silent = ball.AddComponent<ContactRecorder>();
+        silent.Enabled = false;
+        var listening = ball.AddComponent<ContactRecorder>();
+
+        PhysicsScene.Run(world, 1.5f);
+        Collider collider = ball.GetComponent<Collider>()!;
+        collider.Enabled = false;
+        PhysicsScene.Run(world, 0.2f);
+        collider.Enabled = true;
+        PhysicsScene.Run(world, 0.2f);
+
+        Assert.Empty(silent.Collisions);
+        Assert.Equal(["Ground", "Ground"], listening.Collisions);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_reported_and_the_other_components_still_hear_of_the_collision()
+    {
+        using var world = new World(new WorldOptions { HookFailures = HookFailurePolicy.LogAndContinue }).MakeCurrent();
+        using LogRecorder log = world.Log.Record();
+        PhysicsScene.Ground(world);
+        SceneObject ball = PhysicsScene.Add(world, "Ball", new Vector3(0f, 1f, 0f), new CollisionSphere(0.5f));
+        PhysicsScene.MakeBody(ball);
+        ball.AddComponent<ThrowingHandler>();
+        var recorder = ball.AddComponent<ContactRecorder>();
+
+        PhysicsScene.Run(world, 1.5f);
+
+        Assert.Equal(["Ground"], recorder.Collisions);
+        Assert.Contains(log.Messages(LogLevelKind.Error), m => m.Contains("OnCollisionBegin", StringComparison.Ordinal));
+    }
+
+    private sealed class ThrowingHandler : Component
+    {
+        protected override void OnCollisionBegin(Collider other) => throw new InvalidOperationException("boom");
+    }
+}

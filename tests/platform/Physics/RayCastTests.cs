@@ -1,0 +1,155 @@
+using System.Numerics;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Physics;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tests.Support;
+
+namespace Gravelmoor.Platform.Tests.Physics;
+
+public sealed class RayCastTests
+{
+    private const float Tolerance = 1e-4f;
+    private const float Radius = 2f;
+    private static readonly Vector3 DiscCentre = new(1f, 0.5f, 3f);
+
+    // World offsets from the disc's centre after the disc has turned 90° about the vertical, and the texture coordinate
+    // expected there. The turn maps world (dx, dz) to mesh (x, z) = (-dz, dx), so u = 0.5 - dz/4 and v = 0.5 + dx/4.
+    [Theory]
+    [InlineData(0f, 0f, 0.5f, 0.5f)] // the centre vertex, shared by every triangle
+    [InlineData(0f, -2f, 1f, 0.5f)] // the rim vertex at mesh angle 0
+    [InlineData(0f, 2f, 0f, 0.5f)] // the rim vertex at mesh angle 180°
+    [InlineData(1f, 0f, 0.5f, 0.75f)] // halfway along the spoke at mesh angle 90°, an edge of two triangles
+    [InlineData(0.3f, -0.7f, 0.675f, 0.575f)]
+    [InlineData(-1.2f, 0.4f, 0.4f, 0.2f)]
+    public void Texture_coordinate_comes_from_the_turned_mesh(float dx, float dz, float u, float v)
+    {
+        using World world = TestWorld.Create();
+        SceneObject disc = PhysicsScene.Add(world, "Disc", DiscCentre, PhysicsScene.Disc(Radius, 16));
+        world.Step(PhysicsScene.Step);
+        disc.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        world.Step(PhysicsScene.Step);
+
+        var origin = new Vector3(DiscCentre.X + dx, 5f, DiscCentre.Z + dz);
+        Assert.True(PhysicsScene.Physics(world).CastRay(origin, -Vector3.UnitY, 10f, out RayHit hit));
+
+        Assert.Same(disc, hit.Collider.Object);
+        Assert.Equal(u, hit.TextureCoord.X, Tolerance);
+        Assert.Equal(v, hit.TextureCoord.Y, Tolerance);
+        Assert.Equal(5f - DiscCentre.Y, hit.Distance, Tolerance);
+        Assert.Equal(DiscCentre.Y, hit.Point.Y, Tolerance);
+        Assert.Equal(1f, hit.Normal.Y, Tolerance);
+    }
+
+    [Fact]
+    public void Rays_along_every_spoke_and_through_every_vertex_hit()
+    {
+        using World world = TestWorld.Create();
+        const int spokes = 16;
+        PhysicsScene.Add(world, "Disc", Vector3.Zero, PhysicsScene.Disc(Radius, spokes));
+        PhysicsSystem physics = PhysicsScene.Physics(world);
+        world.Step(PhysicsScene.Step);
+
+        var missed = new List<string>();
+        for (int i = 0; i < spokes; i++)
+        {
+            float angle = 2f * MathF.PI * i / spokes;
+            foreach (float along in new[] { 0f, 0.25f, 0.5f, 0.75f, 1f })
+            {
+                var local = new Vector3(Radius * along * MathF.Cos(angle), 0f, Radius * along * MathF.Sin(angle));
+                Vector2 expected = PhysicsScene.DiscUv(local, Radius);
+                // Through a vertex the coordinate is the vertex's own, exactly (a rim at u = 1 must not read 0.9999999).
+                bool vertex = along is 0f or 1f;
+                if (!physics.CastRay(local + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 5f, out RayHit hit)
+                    || Vector2.Distance(expected, hit.TextureCoord) > (vertex ? 0f : Tolerance))
+                {
+                    missed.Add($"spoke {i} at {along}");
+                }
+            }
+        }
+
+        Assert.Empty(missed);
+    }
+
+    [Fact]
+    public void Nearest_collider_hides_what_lies_behind_it_unless_masked_out_or_the_ray_starts_inside_it()
+    {
+        using World world = TestWorld.Create();
+        SceneObject disc = PhysicsScene.Add(world, "Disc", Vector3.Zero, PhysicsScene.Disc(Radius, 16));
+        disc.Tag = "TargetArea";
+        SceneObject blocker = PhysicsScene.Add(world, "Blocker", new Vector3(0f, 1f, 0f), new CollisionBox(new Vector3(0.5f)));
+        blocker.Layer = 3;
+        PhysicsScene.Add(world, "Trigger", new Vector3(0f, 2f, 0f), new CollisionBox(new Vector3(0.5f)), trigger: true);
+        PhysicsSystem physics = PhysicsScene.Physics(world);
+        world.Step(PhysicsScene.Step);
+        var probe = new Vector3(0.1f, 3f, 0.1f);
+
+        Assert.True(physics.CastRay(probe, -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.Same(blocker, hit.Collider.Object);
+        Assert.Equal(SceneObject.Untagged, hit.Collider.Object.Tag);
+        Assert.Equal(1.75f, hit.Distance, Tolerance);
+        Assert.Equal(1f, hit.Normal.Y, Tolerance);
+        Assert.Equal(-1, hit.Triangle);
+
+        Assert.True(physics.CastRay(probe, -Vector3.UnitY, 10f, out hit, layerMask: ~(1 << 3)));
+        Assert.Same(disc, hit.Collider.Object);
+
+        Assert.True(physics.CastRay(new Vector3(0.1f, 1f, 0.1f), -Vector3.UnitY, 10f, out hit));
+        Assert.Same(disc, hit.Collider.Object);
+        Assert.Equal(1f, hit.Distance, Tolerance);
+
+        Assert.True(physics.CastRay(probe, -Vector3.UnitY, 10f, out hit, includeTriggers: true));
+        Assert.Equal("Trigger", hit.Collider.Object.Name);
+
+        Assert.False(physics.CastRay(new Vector3(Radius + 0.1f, 3f, 0f), -Vector3.UnitY, 10f, out _));
+        Assert.False(physics.CastRay(probe, -Vector3.UnitY, 1.5f, out _));
+    }
+
+    [Fact]
+    public void Ray_reports_point_normal_and_distance_on_a_moved_sphere_at_once_and_misses_the_back_of_a_mesh()
+    {
+        using World world = TestWorld.Create();
+        SceneObject ball = PhysicsScene.Add(world, "Ball", Vector3.Zero, new CollisionSphere(1f));
+        PhysicsScene.Add(world, "Disc", new Vector3(0f, -5f, 0f), PhysicsScene.Disc(Radius, 8));
+        PhysicsSystem physics = PhysicsScene.Physics(world);
+        world.Step(PhysicsScene.Step);
+        ball.Transform.Position = new Vector3(5f, 0f, 0f);
+        world.Step(PhysicsScene.Step);
+
+        Assert.True(physics.CastRay(new Vector3(5f, 0f, -5f), new Vector3(0f, 0f, 2f), 10f, out RayHit hit));
+        Assert.Same(ball, hit.Collider.Object);
+        Assert.Equal(4f, hit.Distance, Tolerance);
+        Assert.True(Vector3.Distance(new Vector3(5f, 0f, -1f), hit.Point) < Tolerance);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, hit.Normal) < Tolerance);
+        Assert.False(physics.CastRay(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f, out _));
+
+        // A static collider moved between steps is met where it is now.
+        ball.Transform.Position = new Vector3(0f, 0f, 3f);
+        Assert.True(physics.CastRay(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f, out hit));
+        Assert.Equal(7f, hit.Distance, Tolerance);
+
+        Assert.False(physics.CastRay(new Vector3(0.3f, -8f, 0.2f), Vector3.UnitY, 10f, out _));
+    }
+
+    [Fact]
+    public void A_collider_is_met_with_the_shape_it_has_now_and_the_scale_of_its_object()
+    {
+        using World world = TestWorld.Create();
+        SceneObject post = PhysicsScene.Add(world, "Post", Vector3.Zero);
+        post.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var collider = post.AddComponent<Collider>();
+        PhysicsSystem physics = PhysicsScene.Physics(world);
+        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+
+        collider.Shape = new CollisionBox(new Vector3(1f));
+        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.Equal(4f, hit.Distance, Tolerance);
+
+        collider.Center = new Vector3(0f, 0.5f, 0f);
+        collider.Shape = new CollisionSphere(0.25f);
+        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out hit));
+        Assert.Equal(3.5f, hit.Distance, Tolerance);
+
+        collider.Enabled = false;
+        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+    }
+}
