@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Platform.Core;
+using Quelmar.Analytics.Scripts;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
@@ -7,8 +8,8 @@ using Gravelmoor.Platform.Scene;
 namespace Gravelmoor.Game.Content.Scenes;
 
 /// <summary>
-/// The scene the game starts in: the main camera looking down on the battlefield, the sun, and the ground
-/// tagged "Ground" that arrows and bombs land on.
+/// The scene the game starts in: the main camera looking down on the battlefield, the sun, the ground
+/// tagged "Ground" that arrows and bombs land on, the analytics manager and the tuning component.
 /// </summary>
 public static class FirstScene
 {
@@ -49,5 +50,13 @@ public static class FirstScene
         // A thick slab whose top is the visible ground, so fast projectiles cannot pass through it in one step.
         ground.AddComponent(new Collider(new CollisionBox(new Vector3(200f, 1f, 200f))) { Center = new Vector3(0f, -0.5f, 0f) });
         scene.Add(ground);
+
+        var analytics = new SceneObject(world, "AnalyticsManager");
+        analytics.AddComponent<AnalyticsManager>();
+        scene.Add(analytics);
+
+        var tuning = new SceneObject(world, "ConstantValueChanger");
+        tuning.AddComponent<ConstantValueChanger>();
+        scene.Add(tuning);
     }
 }
