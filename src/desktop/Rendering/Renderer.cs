@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Scene;
 using System.Numerics;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Particles;
@@ -35,7 +36,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D whiteTexture;
     private readonly Platform.Rendering.Mesh decalQuad = MeshShapes.Plane(1f, 1f);
     private Material material;
-    private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Directions.Up, 45f, CameraProjection.Perspective);
 
     public Renderer(World world)
     {

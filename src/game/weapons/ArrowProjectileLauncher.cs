@@ -46,7 +46,7 @@ public sealed class ArrowProjectileLauncher : Component
         firePoint = fPoint;
         targetTf = target;
         isEnabled = true;
-        Transform.LookAt(target.Transform.Position, Vector3.UnitY);
+        Transform.LookAt(target.Transform.Position, Directions.Up);
     }
 
     public void DisableLookAtTarget() => isLookAt = false;
@@ -97,11 +97,11 @@ public sealed class ArrowProjectileLauncher : Component
             float gravityY = World.GetSystem<PhysicsSystem>().Gravity.Y;
             float x = v0 * t * MathF.Cos(angle);
             float y = (v0 * t * MathF.Sin(angle)) + (0.5f * gravityY * (t * t));
-            Transform.Position = firePoint!.Transform.Position + (direction * x) + (Vector3.UnitY * y);
+            Transform.Position = firePoint!.Transform.Position + (direction * x) + (Directions.Up * y);
             t += World.Clock.DeltaTime;
             if (isLookAt)
             {
-                Transform.LookAt(targetTf!.Transform.Position, Vector3.UnitY);
+                Transform.LookAt(targetTf!.Transform.Position, Directions.Up);
             }
 
             yield return Wait.NextFrame;

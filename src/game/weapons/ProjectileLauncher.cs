@@ -42,7 +42,7 @@ public sealed class ProjectileLauncher : Component
         foreach (SceneObject shootPoint in shootPoints)
         {
             Vector3 velocity = CalculateVelocity(shootPoint.Transform.Position, Transform.Position, FlightTime, gravityY);
-            shootPoint.Transform.LookAt(shootPoint.Transform.Position + velocity, Vector3.UnitY);
+            shootPoint.Transform.LookAt(shootPoint.Transform.Position + velocity, Directions.Up);
             SceneObject copy = template.Instantiate(Transform.Position, Quaternion.Identity);
             PhysicsBody body = copy.GetComponent<PhysicsBody>()
                 ?? throw new InvalidOperationException($"Bomb template '{template.Name}' has no rigid body on its root.");

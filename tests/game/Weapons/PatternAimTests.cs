@@ -79,7 +79,7 @@ public sealed class PatternAimTests
         disc.Transform.Rotate(new Vector3(0f, 90f, 0f), Space.World);
 
         Vector3 after = launcher.shootPoints[0].Transform.Position;
-        WeaponScene.AssertClose(Vector3.Transform(before, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)), after);
+        WeaponScene.AssertClose(Vector3.Transform(before, Quaternion.CreateFromAxisAngle(Directions.Up, MathF.PI / 2f)), after);
     }
 
     private static (SceneObject Player, SceneObject Disc) PlayerOnDisc(World world)
@@ -87,7 +87,7 @@ public sealed class PatternAimTests
         var player = new SceneObject(world, "Player");
         var disc = new SceneObject(world, "Attack disc");
         disc.Transform.SetParent(player.Transform, keepWorldPlacement: false);
-        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DiscAngle * MathF.PI / 180f);
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Directions.Up, DiscAngle * MathF.PI / 180f);
         world.Scenes.Active.Add(player);
         return (player, disc);
     }

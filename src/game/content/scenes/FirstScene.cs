@@ -30,7 +30,7 @@ public static class FirstScene
 
         var camera = new SceneObject(world, "Main Camera");
         camera.Transform.Position = new Vector3(0f, 10f, 14f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -3f), Vector3.UnitY);
+        camera.Transform.LookAt(new Vector3(0f, 0f, -3f), Directions.Up);
         Camera view = camera.AddComponent<Camera>();
         view.IsMain = true;
         view.FieldOfView = 55f;
