@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Game.Content.UI;
 using Quelmar.Analytics.Scripts;
+using Quelmar.UI.Extension.GameManager;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
@@ -9,7 +11,8 @@ namespace Gravelmoor.Game.Content.Scenes;
 
 /// <summary>
 /// The scene the game starts in: the main camera looking down on the battlefield, the sun, the ground
-/// tagged "Ground" that arrows and bombs land on, the analytics manager and the tuning component.
+/// tagged "Ground" that arrows and bombs land on, the master canvas with its safe area, the UI helper, the
+/// analytics manager and the tuning component.
 /// </summary>
 public static class FirstScene
 {
@@ -54,6 +57,11 @@ public static class FirstScene
         var analytics = new SceneObject(world, "AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
         scene.Add(analytics);
+
+        scene.Add(ScreenTemplates.BuildMasterCanvas(world));
+        var screens = new SceneObject(world, "UIHelper");
+        screens.AddComponent<UIHelper>();
+        scene.Add(screens);
 
         var tuning = new SceneObject(world, "ConstantValueChanger");
         tuning.AddComponent<ConstantValueChanger>();
