@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Gravelmoor.Desktop.Hosting;
+using Gravelmoor.Platform.Analytics;
 
 namespace Gravelmoor.Desktop.Cli;
 
@@ -25,6 +26,8 @@ internal sealed class GameCommandLine
     private readonly Option<int?> frames = new("--frames") { Description = $"Stop after N frames (with --headless: {HeadlessLoop.DefaultFrames} when not given).", HelpName = "N" };
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame (needs a window).", HelpName = "FILE" };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
+    private readonly Option<string?> analyticsDataDir = new("--data-dir") { Description = "Folder whose recorded events are summarised.", HelpName = "DIR" };
+    private readonly Option<bool> analyticsJson = new("--json") { Description = "Print the summary as JSON for machines." };
 
     public GameCommandLine(Func<HostOptions, int> play)
     {
@@ -47,6 +50,30 @@ internal sealed class GameCommandLine
             }
         });
         Root.SetAction(result => play(Bind(result)));
+
+        analyticsDataDir.Validators.Add(result => RequireNonBlank(result, analyticsDataDir));
+        var analytics = new Command("analytics", "Summarise the recorded analytics events per level: starts, completes, fails, retries and win rate.")
+        {
+            analyticsDataDir, analyticsJson,
+        };
+        analytics.SetAction(result =>
+        {
+            TextWriter output = result.InvocationConfiguration.Output;
+            TextWriter error = result.InvocationConfiguration.Error;
+            string folder;
+            try
+            {
+                folder = DataFolder.Resolve(result.GetValue(analyticsDataDir));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"gravelmoor: the data folder cannot be used: {ex.Message}");
+                return ExitCodes.Failure;
+            }
+
+            return AnalyticsSummary.Render(folder, result.GetValue(analyticsJson), output, error);
+        });
+        Root.Subcommands.Add(analytics);
     }
 
     public RootCommand Root { get; }

@@ -1,4 +1,5 @@
 using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Platform.Analytics;
 using Gravelmoor.Platform.Core;
 using Microsoft.Extensions.Logging;
 
@@ -56,6 +57,8 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
             HookFailures = HookFailurePolicy.LogAndContinue,
         });
         world.MakeCurrent();
+        // Client times of analytics events are the one use of the wall clock; the engine itself never reads it.
+        world.GetSystem<AnalyticsClient>().Configure(new AnalyticsOptions { TimeProvider = TimeProvider.System });
         if (options.ResetProgress)
         {
             ResetProgress(world, logger);

@@ -3,6 +3,7 @@ using Gravelmoor.Desktop.Settings;
 using System.Numerics;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Input;
+using Gravelmoor.Platform.UI;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -76,6 +77,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             pause.Update(Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
             if (!closing && !pause.IsPaused)
             {
+                world.GetSystem<UISystem>().SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 QueuePointer();
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             }

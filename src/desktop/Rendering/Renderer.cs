@@ -1,3 +1,5 @@
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
 using System.Numerics;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Particles;
@@ -13,7 +15,7 @@ namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the world: the main camera's view of every enabled mesh renderer with the lit shader,
-/// particles as billboards, then the pause overlay. Without a main camera it draws a placeholder ground so an
+/// decals, particles as billboards, the screen-space UI, then the pause overlay. Without a main camera it draws a placeholder ground so an
 /// empty world still shows a frame. Nothing here allocates per frame once meshes and textures are uploaded.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
@@ -34,8 +36,9 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D particleTexture;
     private readonly Texture2D whiteTexture;
     private readonly Platform.Rendering.Mesh decalQuad = MeshShapes.Plane(1f, 1f);
+    private readonly UiPainter ui;
     private Material material;
-    private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Directions.Up, 45f, CameraProjection.Perspective);
 
     public Renderer(World world)
     {
@@ -46,10 +49,12 @@ internal sealed unsafe class Renderer : IDisposable
         Image dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, Color.White, new Color(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
+        ui = new UiPainter(cache.GetTexture);
     }
 
     public void Draw(bool paused)
     {
+        ui.Collect(world.TryGetSystem(out UISystem? screens) ? screens : null);
         EngineCamera? main = world.TryGetSystem(out RenderRegistry? registry) ? registry!.MainCamera : null;
         if (main is null || !main.IsActiveAndEnabled)
         {
@@ -60,6 +65,7 @@ internal sealed unsafe class Renderer : IDisposable
             DrawScene(registry!, main);
         }
 
+        ui.DrawScreenSpace();
         if (paused)
         {
             DrawPauseOverlay();
@@ -68,6 +74,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         cache.Dispose();
         Raylib.UnloadTexture(particleTexture);
         shader.Dispose();
@@ -124,6 +131,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         DrawDecals(registry);
         DrawParticles(camera);
+        ui.DrawWorldSpace();
         Raylib.EndMode3D();
     }
 

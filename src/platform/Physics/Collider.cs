@@ -36,6 +36,12 @@ public sealed class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Seen by ray casts only: it never touches or overlaps anything. For surfaces that are probed but must not
+    /// stop what moves across them, such as the attack disc lying on the ground. Set it before the collider is placed.
+    /// </summary>
+    public bool QueryOnly { get; set; }
+
     public bool IsTrigger
     {
         get => isTrigger;

@@ -126,10 +126,11 @@ public sealed class PhysicsBody : Component
     /// <summary>True while the physics engine has put the body to sleep (it stopped moving).</summary>
     public bool IsSleeping => Link is not null && !Link.Body.IsActive;
 
-    internal BodyLink? Link { get; set; }
+    /// <summary>Bodies with the same non-zero group never collide with each other (the parts of one ragdoll, the bombs
+    /// of one throw); take a fresh group from <see cref="PhysicsSystem.NewCollisionGroup"/>.</summary>
+    public int CollisionGroup { get; set; }
 
-    /// <summary>Bodies with the same non-zero group never collide with each other (the parts of one ragdoll).</summary>
-    internal int CollisionGroup { get; set; }
+    internal BodyLink? Link { get; set; }
 
     internal JVector PendingVelocity => velocity.ToJitter();
 

@@ -54,7 +54,7 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
-    /// <summary>Broad-phase pair test: decides triggers and ragdoll self-collision before any contact is made.</summary>
+    /// <summary>Broad-phase pair test: decides triggers, query-only colliders and ragdoll self-collision before any contact is made.</summary>
     private bool AcceptPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
@@ -65,7 +65,7 @@ public sealed partial class PhysicsSystem
 
         BodyLink linkA = a.Link!;
         BodyLink linkB = b.Link!;
-        if (linkA == linkB)
+        if (linkA == linkB || a.QueryOnly || b.QueryOnly)
         {
             return false;
         }

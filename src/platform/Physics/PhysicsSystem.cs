@@ -65,7 +65,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         base.Dispose();
     }
 
-    internal int NewCollisionGroup() => ++nextGroup;
+    /// <summary>A collision group no body uses yet (see <see cref="PhysicsBody.CollisionGroup"/>).</summary>
+    public int NewCollisionGroup() => ++nextGroup;
 
     internal void AddCollider(Collider collider)
     {

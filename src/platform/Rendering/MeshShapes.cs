@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Scene;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -35,7 +36,7 @@ public static class MeshShapes
             for (int column = 0; column < side; column++)
             {
                 float u = column / (float)subdivisions;
-                builder.AddVertex(new Vector3((u - 0.5f) * width, 0f, (0.5f - v) * depth), Vector3.UnitY, new Vector2(u, v));
+                builder.AddVertex(new Vector3((u - 0.5f) * width, 0f, (0.5f - v) * depth), Directions.Up, new Vector2(u, v));
             }
         }
 
@@ -220,7 +221,7 @@ public static class MeshShapes
         public void AddCap(float y, float radius, int segments, bool up)
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
-            Vector3 normal = up ? Vector3.UnitY : -Vector3.UnitY;
+            Vector3 normal = up ? Directions.Up : Directions.Down;
             int center = AddVertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
             for (int j = 0; j < segments; j++)
             {

@@ -40,7 +40,7 @@ public sealed class ProjectedDecal : Component
     public bool TryGetGroundPoint(out Vector3 point, out Vector3 normal)
     {
         Vector3 origin = Transform.Position + new Vector3(0f, Lift, 0f);
-        if (World.GetSystem<PhysicsSystem>().CastRay(origin, -Vector3.UnitY, projectionDepth + Lift, out RayHit hit, GroundLayers))
+        if (World.GetSystem<PhysicsSystem>().CastRay(origin, Directions.Down, projectionDepth + Lift, out RayHit hit, GroundLayers))
         {
             point = hit.Point;
             normal = hit.Normal;

@@ -358,8 +358,22 @@ public sealed class SceneObject
         RefreshActivity();
     }
 
-    /// <summary>Recomputes activity for this subtree and runs the hooks of every change, parents first.</summary>
+    /// <summary>
+    /// Recomputes activity for this subtree, then runs the hooks of every object whose activity changed, parents
+    /// first. The flags of the whole subtree are set before any hook runs, so a parent's creation hook already
+    /// finds its children's components.
+    /// </summary>
     internal void RefreshActivity()
+    {
+        var changed = new List<SceneObject>();
+        MarkActivity(changed);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            changed[i].RunActivityHooks();
+        }
+    }
+
+    private void MarkActivity(List<SceneObject> changed)
     {
         bool parentActive = Transform.Parent is null ? rootScene is not null : Transform.Parent.Object.ActiveInHierarchy;
         bool now = IsAlive && activeSelf && parentActive;
@@ -370,10 +384,21 @@ public sealed class SceneObject
 
         ActiveInHierarchy = now;
         World.MarkHierarchyChanged();
+        changed.Add(this);
+        IReadOnlyList<Transform> kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            kids[i].Object.MarkActivity(changed);
+        }
+    }
+
+    // Hooks of one object run against its state now: an earlier hook may have deactivated or destroyed it.
+    private void RunActivityHooks()
+    {
         for (int i = 0; i < components.Count; i++)
         {
             Component component = components[i];
-            if (now)
+            if (ActiveInHierarchy)
             {
                 component.Create();
                 if (ActiveInHierarchy)
@@ -385,12 +410,6 @@ public sealed class SceneObject
             {
                 component.Deactivate();
             }
-        }
-
-        IReadOnlyList<Transform> kids = Transform.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            kids[i].Object.RefreshActivity();
         }
     }
 

@@ -141,7 +141,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(LocalForward, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Directions.Up, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
@@ -223,7 +223,7 @@ public sealed class Transform
         Rotation = Rotations.LookRotation(direction, up);
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, Directions.Up);
 
     internal void AttachChild(Transform child, int index)
     {

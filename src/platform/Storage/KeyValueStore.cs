@@ -69,7 +69,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception ex) when (ex is SqliteException or InvalidDataException or InvalidCastException or FormatException)
         {
             SqliteConnection.ClearAllPools();
-            string aside = MoveAside(path);
+            string aside = DamagedFile.MoveAside(path);
             log.Error($"Saved progress in '{path}' could not be read ({ex.Message}); it was moved to '{aside}' and a fresh store was started.");
             return new KeyValueStore(Connect(path), log, path) { MovedAsidePath = aside };
         }
@@ -160,30 +160,5 @@ public sealed class KeyValueStore : IDisposable
             connection.Dispose();
             throw;
         }
-    }
-
-    private static string MoveAside(string path)
-    {
-        string folder = Path.GetDirectoryName(path)!;
-        string stem = Path.GetFileNameWithoutExtension(path);
-        string target;
-        int n = 1;
-        do
-        {
-            target = Path.Combine(folder, $"{stem}.damaged-{n}{Path.GetExtension(path)}");
-            n++;
-        }
-        while (File.Exists(target));
-
-        File.Move(path, target);
-        foreach (string suffix in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, target + suffix);
-            }
-        }
-
-        return target;
     }
 }

@@ -24,6 +24,9 @@ public sealed class Routine
 
     internal double ResumeAt { get; set; }
 
+    /// <summary>Frame in which the current wait began.</summary>
+    internal int WaitFrame { get; set; }
+
     internal void Finish()
     {
         if (!IsRunning)

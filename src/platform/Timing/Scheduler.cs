@@ -42,6 +42,7 @@ internal sealed class Scheduler
     public void RunFramePhase()
     {
         double now = world.Clock.PreciseTime;
+        int frame = world.Clock.FrameCount;
         List<Routine> due = frameWaiters;
         frameWaiters = frameSpare;
         for (int i = 0; i < due.Count; i++)
@@ -52,7 +53,8 @@ internal sealed class Scheduler
                 continue;
             }
 
-            if (routine.Waiting == WaitKind.Seconds && now < routine.ResumeAt)
+            // A wait begun earlier in this frame (input, physics, frame hooks) is for a later frame, even a 0 s one.
+            if (routine.WaitFrame == frame || (routine.Waiting == WaitKind.Seconds && now < routine.ResumeAt))
             {
                 frameWaiters.Add(routine);
                 continue;
@@ -133,6 +135,7 @@ internal sealed class Scheduler
 
         Wait wait = routine.Body.Current;
         routine.Waiting = wait.Kind;
+        routine.WaitFrame = world.Clock.FrameCount;
         switch (wait.Kind)
         {
             case WaitKind.EndOfFrame:

@@ -27,6 +27,7 @@ public readonly struct Wait
     /// <summary>Resume at the end of this frame, after late updates (or of the next frame when the phase is over).</summary>
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0f);
 
-    /// <summary>Resume in the first routine phase at which this many seconds of scaled game time have passed.</summary>
+    /// <summary>Resume in the first routine phase at which this many seconds of scaled game time have passed, and never
+    /// in the frame the wait began: a 0 s wait resumes in the next frame.</summary>
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds);
 }

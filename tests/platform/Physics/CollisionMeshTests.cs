@@ -34,15 +34,15 @@ public sealed class CollisionMeshTests
 
         var error = Assert.Throws<ArgumentException>(() => flat.AddComponent(new Collider(line)));
         Assert.Contains("Flat", error.Message);
-        Assert.False(PhysicsScene.Physics(world).CastRay(new Vector3(0.5f, 1f, 0f), -Vector3.UnitY, 5f, out _));
+        Assert.False(PhysicsScene.Physics(world).CastRay(new Vector3(0.5f, 1f, 0f), Directions.Down, 5f, out _));
 
         // Degenerate triangles among good ones are skipped without shifting the others' texture coordinates.
         var mixed = new CollisionMesh(
             [Vector3.Zero, Vector3.UnitX, 2f * Vector3.UnitX, Vector3.UnitZ],
-            [Vector2.Zero, Vector2.UnitX, Vector2.UnitX, Vector2.UnitY],
+            [Vector2.Zero, Vector2.UnitX, Vector2.UnitX, new Vector2(0f, 1f)],
             [0, 1, 2, 0, 3, 1]);
         flat.GetComponent<Collider>()!.Shape = mixed;
-        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(0.25f, 1f, 0.5f), -Vector3.UnitY, 5f, out RayHit hit));
+        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(0.25f, 1f, 0.5f), Directions.Down, 5f, out RayHit hit));
         Assert.Equal(1, hit.Triangle);
         Assert.True(Vector2.Distance(new Vector2(0.25f, 0.5f), hit.TextureCoord) < 1e-4f);
     }

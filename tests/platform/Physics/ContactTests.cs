@@ -9,6 +9,28 @@ namespace Gravelmoor.Platform.Tests.Physics;
 public sealed class ContactTests
 {
     [Fact]
+    public void Query_only_collider_is_hit_by_rays_but_lets_a_falling_ball_through_without_a_contact()
+    {
+        using World world = TestWorld.Create();
+        PhysicsScene.Ground(world);
+        SceneObject disc = PhysicsScene.Add(world, "Disc", new Vector3(0f, 0.3f, 0f), PhysicsScene.Disc(3f, 16));
+        disc.GetComponent<Collider>()!.QueryOnly = true;
+        var discLog = disc.AddComponent<ContactRecorder>();
+        SceneObject ball = PhysicsScene.Add(world, "Ball", new Vector3(0.5f, 2f, 0.5f), new CollisionSphere(0.25f));
+        PhysicsScene.MakeBody(ball);
+        var ballLog = ball.AddComponent<ContactRecorder>();
+
+        PhysicsScene.Run(world, 2f);
+
+        Assert.Equal(0.25f, ball.Transform.Position.Y, 0.05f);
+        Assert.Equal(["Ground"], ballLog.Collisions);
+        Assert.Empty(discLog.Collisions);
+        Assert.Empty(discLog.Triggers);
+        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(1f, 1f, 1f), Directions.Down, 5f, out RayHit hit));
+        Assert.Same(disc.GetComponent<Collider>(), hit.Collider);
+    }
+
+    [Fact]
     public void Trigger_begin_fires_once_when_a_kinematic_capsule_walks_in_and_stands_there_and_again_after_it_left()
     {
         using World world = TestWorld.Create();

@@ -77,7 +77,7 @@ public sealed class MotionTests
         block.Transform.Position = new Vector3(-2f, 2f, 1f);
         block.Transform.Rotation = Rotations.FromEuler(0f, 45f, 0f);
         PhysicsScene.Run(world, 0.1f);
-        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(-2f, 5f, 1f), -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(-2f, 5f, 1f), Directions.Down, 10f, out RayHit hit));
         Assert.Same(block, hit.Collider.Object);
         Assert.Equal(2.25f, hit.Point.Y, 1e-3f);
 

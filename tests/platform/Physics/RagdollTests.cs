@@ -57,7 +57,7 @@ public sealed class RagdollTests
         puppet.Transform.Position += new Vector3(3f, 0f, 0f);
         PhysicsScene.Run(world, 1f);
         Assert.Equal(headHeight, head.Transform.Position.Y, 1e-4f);
-        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(3f, 5f, 0f), -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(3f, 5f, 0f), Directions.Down, 10f, out RayHit hit));
         Assert.Same(head, hit.Collider.Object);
 
         puppet.State = PuppetState.Dead;
@@ -92,7 +92,7 @@ public sealed class RagdollTests
         PhysicsScene.Run(world, 0.5f);
         puppet.Object.Destroy();
         PhysicsScene.Run(world, 0.5f);
-        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(head.Transform.Position.X, 5f, head.Transform.Position.Z), -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(head.Transform.Position.X, 5f, head.Transform.Position.Z), Directions.Down, 10f, out RayHit hit));
         Assert.Equal("Ground", hit.Collider.Object.Name);
     }
 
@@ -128,7 +128,7 @@ public sealed class RagdollTests
             return part;
         }
 
-        var up = Vector3.UnitY;
+        var up = Directions.Up;
         SceneObject pelvis = Part("Pelvis", root.Transform, new Vector3(0f, 1f, 0f));
         RagdollPart hips = puppet.AddPart(pelvis, new CollisionBox(new Vector3(0.32f, 0.2f, 0.2f)), 10f);
         SceneObject torsoObj = Part("Torso", pelvis.Transform, new Vector3(0f, 0.32f, 0f));

@@ -30,7 +30,7 @@ public sealed class RayCastTests
         world.Step(PhysicsScene.Step);
 
         var origin = new Vector3(DiscCentre.X + dx, 5f, DiscCentre.Z + dz);
-        Assert.True(PhysicsScene.Physics(world).CastRay(origin, -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.True(PhysicsScene.Physics(world).CastRay(origin, Directions.Down, 10f, out RayHit hit));
 
         Assert.Same(disc, hit.Collider.Object);
         Assert.Equal(u, hit.TextureCoord.X, Tolerance);
@@ -59,7 +59,7 @@ public sealed class RayCastTests
                 Vector2 expected = PhysicsScene.DiscUv(local, Radius);
                 // Through a vertex the coordinate is the vertex's own, exactly (a rim at u = 1 must not read 0.9999999).
                 bool vertex = along is 0f or 1f;
-                if (!physics.CastRay(local + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 5f, out RayHit hit)
+                if (!physics.CastRay(local + new Vector3(0f, 3f, 0f), Directions.Down, 5f, out RayHit hit)
                     || Vector2.Distance(expected, hit.TextureCoord) > (vertex ? 0f : Tolerance))
                 {
                     missed.Add($"spoke {i} at {along}");
@@ -83,25 +83,25 @@ public sealed class RayCastTests
         world.Step(PhysicsScene.Step);
         var probe = new Vector3(0.1f, 3f, 0.1f);
 
-        Assert.True(physics.CastRay(probe, -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.True(physics.CastRay(probe, Directions.Down, 10f, out RayHit hit));
         Assert.Same(blocker, hit.Collider.Object);
         Assert.Equal(SceneObject.Untagged, hit.Collider.Object.Tag);
         Assert.Equal(1.75f, hit.Distance, Tolerance);
         Assert.Equal(1f, hit.Normal.Y, Tolerance);
         Assert.Equal(-1, hit.Triangle);
 
-        Assert.True(physics.CastRay(probe, -Vector3.UnitY, 10f, out hit, layerMask: ~(1 << 3)));
+        Assert.True(physics.CastRay(probe, Directions.Down, 10f, out hit, layerMask: ~(1 << 3)));
         Assert.Same(disc, hit.Collider.Object);
 
-        Assert.True(physics.CastRay(new Vector3(0.1f, 1f, 0.1f), -Vector3.UnitY, 10f, out hit));
+        Assert.True(physics.CastRay(new Vector3(0.1f, 1f, 0.1f), Directions.Down, 10f, out hit));
         Assert.Same(disc, hit.Collider.Object);
         Assert.Equal(1f, hit.Distance, Tolerance);
 
-        Assert.True(physics.CastRay(probe, -Vector3.UnitY, 10f, out hit, includeTriggers: true));
+        Assert.True(physics.CastRay(probe, Directions.Down, 10f, out hit, includeTriggers: true));
         Assert.Equal("Trigger", hit.Collider.Object.Name);
 
-        Assert.False(physics.CastRay(new Vector3(Radius + 0.1f, 3f, 0f), -Vector3.UnitY, 10f, out _));
-        Assert.False(physics.CastRay(probe, -Vector3.UnitY, 1.5f, out _));
+        Assert.False(physics.CastRay(new Vector3(Radius + 0.1f, 3f, 0f), Directions.Down, 10f, out _));
+        Assert.False(physics.CastRay(probe, Directions.Down, 1.5f, out _));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class RayCastTests
         Assert.True(physics.CastRay(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f, out hit));
         Assert.Equal(7f, hit.Distance, Tolerance);
 
-        Assert.False(physics.CastRay(new Vector3(0.3f, -8f, 0.2f), Vector3.UnitY, 10f, out _));
+        Assert.False(physics.CastRay(new Vector3(0.3f, -8f, 0.2f), Directions.Up, 10f, out _));
     }
 
     [Fact]
@@ -138,18 +138,18 @@ public sealed class RayCastTests
         post.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         var collider = post.AddComponent<Collider>();
         PhysicsSystem physics = PhysicsScene.Physics(world);
-        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), Directions.Down, 10f, out _));
 
         collider.Shape = new CollisionBox(new Vector3(1f));
-        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out RayHit hit));
+        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), Directions.Down, 10f, out RayHit hit));
         Assert.Equal(4f, hit.Distance, Tolerance);
 
         collider.Center = new Vector3(0f, 0.5f, 0f);
         collider.Shape = new CollisionSphere(0.25f);
-        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out hit));
+        Assert.True(physics.CastRay(new Vector3(0f, 5f, 0f), Directions.Down, 10f, out hit));
         Assert.Equal(3.5f, hit.Distance, Tolerance);
 
         collider.Enabled = false;
-        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+        Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), Directions.Down, 10f, out _));
     }
 }

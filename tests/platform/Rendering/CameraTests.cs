@@ -34,7 +34,7 @@ public sealed class CameraTests
     public void World_point_on_a_screen_ray_maps_back_to_that_screen_point(float sx, float sy, float distance)
     {
         using var world = new World();
-        Quaternion downwards = Rotations.LookRotation(new Vector3(0f, -10f, -6f), Vector3.UnitY);
+        Quaternion downwards = Rotations.LookRotation(new Vector3(0f, -10f, -6f), Directions.Up);
         Camera camera = AddCamera(world, new Vector3(1f, 12f, 8f), downwards, fieldOfView: 50f);
 
         Ray ray = camera.ScreenPointToRay(new Vector2(sx, sy), Screen);

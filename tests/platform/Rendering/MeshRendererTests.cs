@@ -64,7 +64,7 @@ public sealed class MeshRendererTests
         renderer.Mesh = MeshShapes.Box(new Vector3(2f, 2f, 2f));
         renderer.Transform.Position = new Vector3(10f, 0f, 0f);
         renderer.Transform.LocalScale = new Vector3(3f, 1f, 1f);
-        renderer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        renderer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Directions.Up, MathF.PI / 2f);
         RenderRegistry registry = world.GetSystem<RenderRegistry>();
 
         Bounds bounds = renderer.WorldBounds;

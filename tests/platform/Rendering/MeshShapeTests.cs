@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Scene;
 using System.Numerics;
 using Gravelmoor.Platform.Rendering;
 
@@ -56,7 +57,7 @@ public sealed class MeshShapeTests
         {
             Vector3 p = disc.Positions[i];
             Assert.Equal(0f, p.Y);
-            AssertClose(Vector3.UnitY, disc.Normals[i]);
+            AssertClose(Directions.Up, disc.Normals[i]);
             // u follows +X and v follows −Z across the disc's diameter.
             AssertClose(new Vector2(0.5f + (p.X / 4f), 0.5f - (p.Z / 4f)), disc.Uvs[i]);
         }
@@ -96,8 +97,8 @@ public sealed class MeshShapeTests
     {
         var mesh = new Mesh("tri");
         Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ];
-        Vector3[] normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
-        Vector2[] uvs = [Vector2.Zero, Vector2.UnitX, Vector2.UnitY];
+        Vector3[] normals = [Directions.Up, Directions.Up, Directions.Up];
+        Vector2[] uvs = [Vector2.Zero, Vector2.UnitX, new Vector2(0f, 1f)];
 
         Assert.Throws<ArgumentException>(() => mesh.SetData(positions, normals.AsSpan(0, 2), uvs, [0, 1, 2]));
         Assert.Throws<ArgumentException>(() => mesh.SetData(positions, normals, uvs.AsSpan(0, 1), [0, 1, 2]));

@@ -129,6 +129,26 @@ public sealed class LifecycleOrderTests
     }
 
     [Fact]
+    public void Creation_hook_of_a_parent_finds_the_components_of_its_active_children()
+    {
+        using World world = TestWorld.Create();
+        HookRecorder? found = null;
+        var template = new Template("Family", w =>
+        {
+            var root = new SceneObject(w, "Root");
+            root.AddComponent(new CallbackComponent { Created = c => found = c.Object.GetComponentInChildren<HookRecorder>() });
+            var child = new SceneObject(w, "Child");
+            child.AddComponent<HookRecorder>();
+            child.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+            return root;
+        });
+
+        SceneObject copy = template.Instantiate();
+
+        Assert.Same(copy.Transform.GetChild(0).Object.GetComponent<HookRecorder>(), found);
+    }
+
+    [Fact]
     public void Instantiate_at_world_placement_has_no_parent_and_keeps_the_given_pose()
     {
         using World world = TestWorld.Create();

@@ -59,10 +59,10 @@ public sealed class TransformTests
         obj.Transform.Position = new Vector3(px, py, pz);
         var target = new Vector3(tx, ty, tz);
 
-        obj.Transform.LookAt(target, Vector3.UnitY);
+        obj.Transform.LookAt(target, Directions.Up);
 
         AssertNear(Vector3.Normalize(target - obj.Transform.Position), obj.Transform.Forward);
-        Assert.True(Vector3.Dot(obj.Transform.Up, Vector3.UnitY) > 0f, "up stays on the side of the given up vector");
+        Assert.True(Vector3.Dot(obj.Transform.Up, Directions.Up) > 0f, "up stays on the side of the given up vector");
     }
 
     [Fact]

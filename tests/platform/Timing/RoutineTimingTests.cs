@@ -55,6 +55,23 @@ public sealed class RoutineTimingTests
         Assert.Equal(["start", "frame", "next-frame", "late", "end-of-frame", "frame", "next-frame-2", "late"], host.Log);
     }
 
+    // Started from a frame hook, before the routine phase: the wait is for the next frame, not later in this one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wait_begun_in_a_frame_hook_resumes_in_the_next_frame(bool zeroSeconds)
+    {
+        using World world = TestWorld.Create();
+        var host = world.Scenes.Active.Add(new SceneObject(world, "Host")).AddComponent<Journal>();
+        host.StartInFrame = zeroSeconds ? host.WaitThenMark(0f) : host.NextFrameThenMark();
+
+        world.Step(TestWorld.Frame);
+        world.Step(TestWorld.Frame);
+        world.Step(TestWorld.Frame);
+
+        Assert.Equal([2], host.Frames);
+    }
+
     [Fact]
     public void Stopped_routine_does_not_resume_and_its_handle_reports_it()
     {
@@ -88,6 +105,14 @@ public sealed class RoutineTimingTests
 
         public List<string> Log { get; } = [];
 
+        public IEnumerator<Wait>? StartInFrame { get; set; }
+
+        public IEnumerator<Wait> NextFrameThenMark()
+        {
+            yield return Wait.NextFrame;
+            Frames.Add(World.Clock.FrameCount);
+        }
+
         public IEnumerator<Wait> WaitThenMark(float seconds)
         {
             yield return Wait.Seconds(seconds);
@@ -105,7 +130,15 @@ public sealed class RoutineTimingTests
             Log.Add("next-frame-2");
         }
 
-        protected override void OnFrame() => Log.Add("frame");
+        protected override void OnFrame()
+        {
+            Log.Add("frame");
+            if (StartInFrame is not null)
+            {
+                StartRoutine(StartInFrame);
+                StartInFrame = null;
+            }
+        }
 
         protected override void OnLateFrame() => Log.Add("late");
     }

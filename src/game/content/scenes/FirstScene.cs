@@ -1,5 +1,8 @@
 using System.Numerics;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Game.Content.UI;
+using Quelmar.Analytics.Scripts;
+using Quelmar.UI.Extension.GameManager;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
@@ -7,8 +10,9 @@ using Gravelmoor.Platform.Scene;
 namespace Gravelmoor.Game.Content.Scenes;
 
 /// <summary>
-/// The scene the game starts in: the main camera looking down on the battlefield, the sun, and the ground
-/// tagged "Ground" that arrows and bombs land on.
+/// The scene the game starts in: the main camera looking down on the battlefield, the sun, the ground
+/// tagged "Ground" that arrows and bombs land on, the master canvas with its safe area, the UI helper, the
+/// analytics manager and the tuning component.
 /// </summary>
 public static class FirstScene
 {
@@ -29,7 +33,7 @@ public static class FirstScene
 
         var camera = new SceneObject(world, "Main Camera");
         camera.Transform.Position = new Vector3(0f, 10f, 14f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -3f), Vector3.UnitY);
+        camera.Transform.LookAt(new Vector3(0f, 0f, -3f), Directions.Up);
         Camera view = camera.AddComponent<Camera>();
         view.IsMain = true;
         view.FieldOfView = 55f;
@@ -49,5 +53,18 @@ public static class FirstScene
         // A thick slab whose top is the visible ground, so fast projectiles cannot pass through it in one step.
         ground.AddComponent(new Collider(new CollisionBox(new Vector3(200f, 1f, 200f))) { Center = new Vector3(0f, -0.5f, 0f) });
         scene.Add(ground);
+
+        var analytics = new SceneObject(world, "AnalyticsManager");
+        analytics.AddComponent<AnalyticsManager>();
+        scene.Add(analytics);
+
+        scene.Add(ScreenTemplates.BuildMasterCanvas(world));
+        var screens = new SceneObject(world, "UIHelper");
+        screens.AddComponent<UIHelper>();
+        scene.Add(screens);
+
+        var tuning = new SceneObject(world, "ConstantValueChanger");
+        tuning.AddComponent<ConstantValueChanger>();
+        scene.Add(tuning);
     }
 }

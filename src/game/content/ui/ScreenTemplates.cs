@@ -1,0 +1,127 @@
+using System.Numerics;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Rendering;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
+using Quelmar.UI.Canvas;
+using Quelmar.UI.Views;
+using UI;
+
+namespace Gravelmoor.Game.Content.UI;
+
+/// <summary>The four screens a combat level hands to the UI helper, and the master canvas they live on.</summary>
+public static class ScreenTemplates
+{
+    public const string MasterCanvasName = "MasterCanvas";
+
+    /// <summary>Start screen: the level number and a large "tap to start" button.</summary>
+    public static Template Start { get; } = new("TapToStartView", world =>
+    {
+        SceneObject root = UiParts.ScreenRoot(world, "TapToStartView");
+        UiParts.Backdrop(root);
+        UiParts.Label(root, "LevelNumber", "Level", new Vector2(0.5f, 0.3f), new Vector2(900f, 160f), 120f, Color.White)
+            .Object.AddComponent<LevelNumberLabel>();
+        UIButton button = UiParts.Button(root, "StartButton", "TAP TO START", new Vector2(0.5f, 0.62f), new Vector2(900f, 320f));
+        root.AddComponent(new TapToStartView { startButton = button });
+        return root;
+    });
+
+    /// <summary>Win screen: a title and the button to the next level.</summary>
+    public static Template Win { get; } = new("WinView", world => Finish(world, "WinView", "YOU WIN!", "NEXT", new WinView(), (v, b) => v.startButton = b));
+
+    /// <summary>Lose screen: a title and the button to play again.</summary>
+    public static Template Lose { get; } = new("LoseView", world => Finish(world, "LoseView", "YOU LOSE", "RETRY", new LoseView(), (v, b) => v.startButton = b));
+
+    /// <summary>
+    /// In-game HUD: level number, progress bar with its percentage, one locked weapon selector per attack kind
+    /// (in the given order, bound to those very objects), and the done button (hidden until armed).
+    /// </summary>
+    public static Template InGame(IReadOnlyList<AreaModel> attackKinds)
+    {
+        ArgumentNullException.ThrowIfNull(attackKinds);
+        AreaModel[] kinds = [.. attackKinds];
+        return new Template("InGameView", world =>
+        {
+            SceneObject root = UiParts.ScreenRoot(world, "InGameView");
+            UiParts.Label(root, "LevelNumber", "Level", new Vector2(0.5f, 0f), new Vector2(600f, 90f), 64f, Color.White, new Vector2(0f, 80f))
+                .Object.AddComponent<LevelNumberLabel>();
+
+            SceneObject barObject = UiParts.Child(root, "ProgressBar", new UIRect().Place(new Vector2(0.5f, 0f), new Vector2(800f, 56f), new Vector2(0f, 180f)));
+            barObject.AddComponent(new UIImage { Color = UiParts.Track, CatchesInput = false });
+            SceneObject fill = UiParts.Child(barObject, "Fill", new UIRect().Stretch());
+            UIImage fillImage = fill.AddComponent(new UIImage { Color = UiParts.Accent, CatchesInput = false });
+            UIText percent = UiParts.Label(barObject, "Percent", "100%", new Vector2(0.5f, 0.5f), new Vector2(800f, 56f), 40f, Color.White);
+            ProgressBar bar = barObject.AddComponent(new ProgressBar { fillImage = fillImage, progressText = percent });
+
+            SelectionBar selectionBar = Selectors(root, kinds);
+
+            UIButton done = UiParts.Button(root, "DoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(520f, 160f), new Vector2(0f, -480f));
+            done.Object.SetActive(false);
+            root.AddComponent(new InGameView { doneButton = done, progressBar = bar, selectionBar = selectionBar });
+            return root;
+        });
+    }
+
+    /// <summary>A detached master canvas (screen-space overlay) with its safe area; add it to a scene to create it.</summary>
+    public static SceneObject BuildMasterCanvas(World world)
+    {
+        var canvas = new SceneObject(world, MasterCanvasName);
+        canvas.AddComponent(new UICanvas { CanvasName = MasterCanvasName, RenderMode = CanvasRenderMode.ScreenSpaceOverlay });
+        var safe = new SceneObject(world, "SafeArea");
+        safe.AddComponent<SafeArea>();
+        safe.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
+        canvas.AddComponent<ScreenSpaceOverlayCanvas>();
+        return canvas;
+    }
+
+    private static SceneObject Finish<TView>(World world, string name, string title, string caption, TView screen, Action<TView, UIButton> assign)
+        where TView : View
+    {
+        SceneObject root = UiParts.ScreenRoot(world, name);
+        UiParts.Backdrop(root);
+        UiParts.Label(root, "Title", title, new Vector2(0.5f, 0.35f), new Vector2(1000f, 200f), 140f, UiParts.Accent);
+        UIButton button = UiParts.Button(root, caption + "Button", caption, new Vector2(0.5f, 0.65f), new Vector2(700f, 220f));
+        assign(screen, button);
+        root.AddComponent(screen);
+        return root;
+    }
+
+    private static SelectionBar Selectors(SceneObject root, AreaModel[] kinds)
+    {
+        const float side = 220f;
+        SceneObject content = UiParts.Child(root, "SelectionBar", new UIRect().Place(new Vector2(0.5f, 1f), new Vector2(1040f, 260f), new Vector2(0f, -200f)));
+        content.AddComponent(new UILayoutGroup { Direction = LayoutDirection.Horizontal, Spacing = 24f });
+        var selectionBar = new SelectionBar { content = content };
+        foreach (AreaModel kind in kinds)
+        {
+            SceneObject selector = UiParts.Child(content, kind.areaModelType + "Selector", new UIRect { Size = new Vector2(side, side) });
+            selector.AddComponent(new UIImage { Color = Color.Clear });
+            UIButton button = selector.AddComponent<UIButton>();
+            SceneObject inactive = UiParts.Child(selector, "DeActiveBackground", new UIRect().Stretch());
+            inactive.AddComponent(new UIImage { Color = UiParts.Track });
+            SceneObject active = UiParts.Child(selector, "ActiveBackground", new UIRect().Stretch());
+            active.AddComponent(new UIImage { Color = UiParts.Accent });
+            active.SetActive(false);
+            SceneObject icon = UiParts.Child(selector, "Icon", new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(side * 0.75f, side * 0.75f)));
+            if (kind.attackAreaSprite is { } pattern)
+            {
+                icon.AddComponent(new UIImage { Texture = pattern });
+            }
+            else
+            {
+                icon.AddComponent(new UIText { Text = kind.areaModelType.ToString(), FontSize = 40f, Color = Color.White });
+            }
+
+            SceneObject lockObject = UiParts.Child(selector, "Lock", new UIRect().Stretch());
+            lockObject.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.65f) });
+            UiParts.Label(lockObject, "LockText", "LOCKED", new Vector2(0.5f, 0.5f), new Vector2(side, 60f), 36f, Color.White);
+
+            var selectable = new SelectableUI { areaModelType = kind, activeBackground = active, deActiveBackground = inactive, lockObject = lockObject };
+            selector.AddComponent(selectable);
+            button.Clicked += selectable.OnButtonClicked;
+            selectionBar.selectableUi.Add(selectable);
+        }
+
+        return content.AddComponent(selectionBar);
+    }
+}

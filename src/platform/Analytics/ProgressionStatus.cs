@@ -1,0 +1,8 @@
+namespace Gravelmoor.Platform.Analytics;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,7 @@
+namespace Gravelmoor.Platform.UI;
+
+public enum UIDrawKind
+{
+    Image,
+    Text,
+}

@@ -1,0 +1,9 @@
+namespace Gravelmoor.Platform.UI;
+
+public enum ViewState
+{
+    Hidden,
+    Showing,
+    Shown,
+    Hiding,
+}
