@@ -6,6 +6,7 @@ using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
 using Statics;
 
 namespace Gravelmoor.Game.Tests.Combat;
@@ -85,6 +86,20 @@ internal sealed class Battlefield : IDisposable
 
         World.Scenes.Active.Add(root);
         return field;
+    }
+
+    /// <summary>A screen-space canvas whose button covers the whole screen, so every press lands on the UI.</summary>
+    public UIButton CoverScreenWithButton()
+    {
+        var canvas = new SceneObject(World, "Hud");
+        canvas.AddComponent(new UICanvas { CanvasName = "Hud" });
+        var cover = new SceneObject(World, "Cover");
+        cover.AddComponent<UIRect>().Stretch();
+        cover.AddComponent<UIImage>();
+        UIButton button = cover.AddComponent<UIButton>();
+        cover.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
+        World.Scenes.Active.Add(canvas);
+        return button;
     }
 
     /// <summary>A finger goes down and the frame that raises it runs.</summary>

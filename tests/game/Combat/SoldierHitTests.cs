@@ -1,6 +1,7 @@
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
@@ -48,7 +49,10 @@ public sealed class SoldierHitTests
         using var ground = new Battlefield();
         Field field = ground.Field((Battlefield.West, 1));
         Enemy soldier = field.enemies[0];
-        ground.Input.AddClaimer(new WholeScreenUi());
+        UIButton cover = ground.CoverScreenWithButton();
+        int clicks = 0;
+        cover.Clicked += () => clicks++;
+        ground.World.Step(1f / 60f);
 
         ground.Tap();
         ground.Run(0.5f);
@@ -57,6 +61,7 @@ public sealed class SoldierHitTests
         Assert.False(soldier.ragdollPuppet!.IsLimp);
         Assert.Empty(ground.Player.killableEnemies);
         Assert.All(soldier.skinnedRenderers, r => Assert.False(r.HasOwnMaterial));
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
