@@ -1,8 +1,8 @@
 using Gravelmoor.Platform.Scene;
 
 /// <summary>
-/// The player character. This part holds the kill list: the soldiers brought down since the last attack ended,
-/// in the order they joined, each once. They are killed together when the attack's animation ends.
+/// The player character and its kill list: the soldiers brought down since the last attack ended, in the order they
+/// joined, each once. They are killed together when the attack's animation ends.
 /// </summary>
 public sealed class Player : Component
 {
