@@ -41,7 +41,7 @@ public class FieldBenchmarks
             var obj = new SceneObject(bareWorld, "Soldier");
             obj.Transform.SetParent(bareRoot.Transform, keepWorldPlacement: false);
             obj.Transform.LocalPosition = placement.Position;
-            obj.Transform.LocalRotation = Rotations.LookRotation(-placement.Position, Vector3.UnitY);
+            obj.Transform.LocalRotation = Rotations.LookRotation(-placement.Position, Directions.Up);
             bare.Add(obj.Transform);
         }
 

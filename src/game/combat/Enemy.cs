@@ -52,7 +52,7 @@ public sealed class Enemy : Component
         _playerTransform = player.Transform;
         _player = player;
         // A full look-at: a soldier standing lower than the player tilts up towards it and creeps along that axis.
-        Transform.LookAt(_playerTransform.Position, Vector3.UnitY);
+        Transform.LookAt(_playerTransform.Position, Directions.Up);
     }
 
     public void KillSoldier()

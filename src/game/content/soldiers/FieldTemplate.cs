@@ -36,7 +36,7 @@ public static class FieldTemplate
             Vector3 toCentre = new(-placement.Position.X, 0f, -placement.Position.Z);
             if (toCentre.LengthSquared() > 1e-8f)
             {
-                soldier.Transform.LocalRotation = Rotations.LookRotation(toCentre, Vector3.UnitY);
+                soldier.Transform.LocalRotation = Rotations.LookRotation(toCentre, Directions.Up);
             }
         }
 

@@ -93,7 +93,7 @@ public sealed class SoldierTemplate
         var down = new Vector3(0f, -1f, 0f);
         var shoulder = new Vector3(0f, 0.2f, 0f);
         var hip = new Vector3(0f, 0.275f, 0f);
-        puppet.AddPart(head, new CollisionSphere(0.14f), 3f, pelvis, new RagdollJoint(new Vector3(0f, -0.13f, 0f), Vector3.UnitY, 35f, 30f));
+        puppet.AddPart(head, new CollisionSphere(0.14f), 3f, pelvis, new RagdollJoint(new Vector3(0f, -0.13f, 0f), Directions.Up, 35f, 30f));
         puppet.AddPart(armL, new CollisionCapsule(0.06f, 0.46f), 2f, pelvis, new RagdollJoint(shoulder, down, 80f, 45f));
         puppet.AddPart(armR, new CollisionCapsule(0.06f, 0.46f), 2f, pelvis, new RagdollJoint(shoulder, down, 80f, 45f));
         puppet.AddPart(legL, new CollisionCapsule(0.075f, 0.55f), 4f, pelvis, new RagdollJoint(hip, down, 60f, 20f));
