@@ -1,12 +1,110 @@
+using System.Numerics;
+using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Input;
+using Gravelmoor.Platform.Particles;
+using Gravelmoor.Platform.Physics;
+using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tweening;
+using Statics;
 
 /// <summary>
-/// The player character and its kill list: the soldiers brought down since the last attack ended, in the order they
-/// joined, each once. They are killed together when the attack's animation ends.
+/// The player character, hub of the tap cycle: on a tap that is not over the UI it freezes the disc, stops listening
+/// and releases the chosen kind's attack; when the attack's animation calls back it listens again, kills the soldiers
+/// on its kill list, turns the disc again and steps every remaining soldier forward. Every soldier that walks into
+/// its trigger drains its health and is killed; when the health runs out the player dies.
 /// </summary>
 public sealed class Player : Component
 {
+    private const float ContactDamage = 0.99f;
+    private const float DeathThreshold = 0.05f;
+    private const string UnknownKind = "Dude What is Up";
+    private const string EnemyTag = "Enemy";
+
+    private static readonly int SwordAttack = AnimationController.ParameterId("SwordAttack");
+
+    public AttackArea? attackArea;
+
+    public AttackAreaRotator? attackAreaRotator;
+
+    /// <summary>The chosen attack kind; the template sets the first one.</summary>
+    public AreaModel? currentAreaModel;
+
+    public ProjectileLauncher? projectileLauncher;
+
+    public SpearLauncher? spearLauncher;
+
     public List<Enemy> killableEnemies = [];
+
+    public ArrowInstantiator? arrowInstantiator;
+
+    /// <summary>The body's controller; it has the trigger "SwordAttack".</summary>
+    public AnimationController? animator;
+
+    public PlayerAnimationStates? playerAnimationStates;
+
+    public ProgressBar? healthBar;
+
+    public float health = 1f;
+
+    public Sword? sword;
+
+    public SceneObject? bow;
+
+    public SceneObject? spear;
+
+    public SceneObject? bomb;
+
+    public ParticleEmitter? deathParticle;
+
+    public LookAtCamera? canvas;
+
+    private ConstantValueChanger? constantValueChanger;
+
+    private Field? field;
+
+    private PointerInput? input;
+
+    public event Action? OnPlayerDeath;
+
+    /// <summary>Read by the sword attack; nothing in the game sets it, so the sword is grown on every swing.</summary>
+    public bool SwordVisible { get; set; }
+
+    public void Initialize(Field field, ConstantValueChanger constantValueChanger, float rotationSpeed)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        ArgumentNullException.ThrowIfNull(constantValueChanger);
+        Required(healthBar, nameof(healthBar)).SetProgressValue(health);
+        Input.FingerDown += BeginAttack;
+        this.field = field;
+        AttackAreaRotator rotator = Required(attackAreaRotator, nameof(attackAreaRotator));
+        rotator.rotationDuration = rotationSpeed;
+        rotator.isPlay = true;
+        PlayerAnimationStates states = Required(playerAnimationStates, nameof(playerAnimationStates));
+        states.OnSwordAnimationFinished += AfterWeaponsAnimationFinished;
+        states.OnMiddleOfTheSwordAttackAnimation += PlaySlashEffect;
+        this.constantValueChanger = constantValueChanger;
+    }
+
+    public void DeInitialize()
+    {
+        Input.FingerDown -= BeginAttack;
+        if (playerAnimationStates is not null)
+        {
+            playerAnimationStates.OnSwordAnimationFinished -= AfterWeaponsAnimationFinished;
+            playerAnimationStates.OnMiddleOfTheSwordAttackAnimation -= PlaySlashEffect;
+        }
+    }
+
+    public void ChangeAttackArea(AreaModel areaType)
+    {
+        ArgumentNullException.ThrowIfNull(areaType);
+        currentAreaModel = areaType;
+        ActivateCorrectWeaponVisual(areaType);
+        Texture pattern = areaType.attackAreaSprite
+            ?? throw new InvalidOperationException($"Attack kind {areaType.areaModelType} has no pattern (attackAreaSprite).");
+        Required(attackArea, nameof(attackArea)).SetSprite(pattern);
+    }
 
     public void AddToKillableEnemies(Enemy enemy)
     {
@@ -38,5 +136,163 @@ public sealed class Player : Component
                 enemy.KillSoldier();
             }
         }
+    }
+
+    /// <summary>The contact rule: it works in every state, also after death and retirement.</summary>
+    protected override void OnTriggerBegin(Collider other)
+    {
+        SceneObject touching = other.Object;
+        if (!touching.CompareTag(EnemyTag))
+        {
+            return;
+        }
+
+        Enemy enemy = touching.GetComponent<Enemy>()
+            ?? throw new InvalidOperationException($"'{touching.Name}' is tagged {EnemyTag} but carries no Enemy.");
+        health -= ContactDamage;
+        Required(healthBar, nameof(healthBar)).SetProgressValue(health);
+        if (health <= DeathThreshold)
+        {
+            Die();
+        }
+
+        enemy.KillSoldier();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (playerAnimationStates is not null)
+        {
+            playerAnimationStates.OnSwordAnimationFinished -= AfterWeaponsAnimationFinished;
+            playerAnimationStates.OnMiddleOfTheSwordAttackAnimation -= PlaySlashEffect;
+        }
+
+        // Only a player that ever listened holds the stream; a world being torn down must not be asked for it again.
+        input?.FingerDown -= BeginAttack;
+        OnPlayerDeath = null;
+    }
+
+    private PointerInput Input => input ??= World.GetSystem<PointerInput>();
+
+    private T Required<T>(T? reference, string name)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"Player '{Object.Name}' has no {name}: set it on the player's template.");
+
+    private void BeginAttack(Finger finger)
+    {
+        if (finger.IsOverUi)
+        {
+            return;
+        }
+
+        // Checked before anything changes: a tap without a kind would freeze the disc with no attack to free it.
+        AreaModel kind = Required(currentAreaModel, nameof(currentAreaModel));
+        Required(animator, nameof(animator)).Speed = ConstantValues.PlayerAnimationSpeed;
+        AttackAreaRotator rotator = Required(attackAreaRotator, nameof(attackAreaRotator));
+        rotator.isPlay = false;
+        rotator.DoPause();
+        Input.FingerDown -= BeginAttack;
+        switch (kind.areaModelType)
+        {
+            case AreaModelType.Sword:
+                DoSwordAttack();
+                break;
+            case AreaModelType.Spear:
+                DoSpearAttack();
+                break;
+            case AreaModelType.Arrows:
+                DoArrowAttack();
+                break;
+            case AreaModelType.Bombs:
+                DoBombAttack();
+                break;
+            default:
+                World.Log.Info(UnknownKind);
+                break;
+        }
+    }
+
+    private void DoSwordAttack()
+    {
+        if (!SwordVisible)
+        {
+            ShowSword();
+        }
+
+        Required(animator, nameof(animator)).SetTrigger(SwordAttack);
+    }
+
+    private void DoSpearAttack() => Required(spearLauncher, nameof(spearLauncher)).DoSpearAttack(AfterWeaponsAnimationFinished);
+
+    private void DoArrowAttack() => Required(arrowInstantiator, nameof(arrowInstantiator)).InstantiateArrows(AfterWeaponsAnimationFinished);
+
+    private void DoBombAttack() => Required(projectileLauncher, nameof(projectileLauncher)).LaunchProjectile(AfterWeaponsAnimationFinished);
+
+    private void ShowSword() => Required(sword, nameof(sword)).Transform.ScaleTo(1f, 0.1f);
+
+    private void PlaySlashEffect() => Required(sword, nameof(sword)).PlaySlashParticle();
+
+    private void DisableAllWeapons()
+    {
+        Required(sword, nameof(sword)).Object.SetActive(false);
+        Required(bow, nameof(bow)).SetActive(false);
+        Required(bomb, nameof(bomb)).SetActive(false);
+        Required(spear, nameof(spear)).SetActive(false);
+    }
+
+    private void ActivateCorrectWeaponVisual(AreaModel areaModel)
+    {
+        DisableAllWeapons();
+        switch (areaModel.areaModelType)
+        {
+            case AreaModelType.Sword:
+                sword!.Object.SetActive(true);
+                break;
+            case AreaModelType.Spear:
+                spear!.SetActive(true);
+                break;
+            case AreaModelType.Arrows:
+                bow!.SetActive(true);
+                break;
+            case AreaModelType.Bombs:
+                bomb!.SetActive(true);
+                break;
+            default:
+                World.Log.Info(UnknownKind);
+                break;
+        }
+    }
+
+    private void AfterWeaponsAnimationFinished()
+    {
+        // Behind the soldiers' handlers, so on every tap the soldiers probe before the player attacks.
+        Input.FingerDown += BeginAttack;
+        if (killableEnemies.Count > 0)
+        {
+            KillListedEnemies();
+        }
+
+        ResumeGame();
+    }
+
+    private void ResumeGame()
+    {
+        ConstantValues.EnemySpeed = Required(constantValueChanger, nameof(constantValueChanger)).enemySpeed;
+        killableEnemies.Clear();
+        Required(attackAreaRotator, nameof(attackAreaRotator)).isPlay = true;
+        List<Enemy> enemies = Required(field, nameof(field)).enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            enemies[i].StepForward();
+        }
+    }
+
+    private void Die()
+    {
+        World.Log.Info("Player is Died");
+        Required(deathParticle, nameof(deathParticle)).Play(withChildren: true);
+        Transform.ScaleTo(Vector3.Zero, 0.3f);
+        Required(canvas, nameof(canvas)).DestroyYourself();
+        OnPlayerDeath?.Invoke();
     }
 }
