@@ -25,6 +25,8 @@ internal sealed class GameCommandLine
     private readonly Option<bool> headless = new("--headless") { Description = "No window: step the simulation only." };
     private readonly Option<int?> frames = new("--frames") { Description = $"Stop after N frames (with --headless: {HeadlessLoop.DefaultFrames} when not given).", HelpName = "N" };
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame (needs a window).", HelpName = "FILE" };
+    private readonly Option<string?> levels = new("--levels") { Description = "The level list file to play (default: the shipped assets/levels/levels.json).", HelpName = "FILE" };
+    private readonly Option<bool> bot = new("--bot") { Description = "A bot plays: it presses the screens' buttons and taps when the disc's pattern covers soldiers; each level's result is logged." };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
     private readonly Option<string?> analyticsDataDir = new("--data-dir") { Description = "Folder whose recorded events are summarised.", HelpName = "DIR" };
     private readonly Option<bool> analyticsJson = new("--json") { Description = "Print the summary as JSON for machines." };
@@ -37,10 +39,11 @@ internal sealed class GameCommandLine
         AcceptWholeNumbers(frames, 1, int.MaxValue);
         dataDir.Validators.Add(result => RequireNonBlank(result, dataDir));
         screenshot.Validators.Add(result => RequireNonBlank(result, screenshot));
+        levels.Validators.Add(result => RequireNonBlank(result, levels));
 
         Root = new RootCommand("Gravelmoor: stand on the turning attack disc and strike the creeping soldiers.")
         {
-            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, resetProgress,
+            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, levels, bot, resetProgress,
         };
         Root.Validators.Add(result =>
         {
@@ -106,6 +109,8 @@ internal sealed class GameCommandLine
         Headless = result.GetValue(headless),
         Frames = result.GetValue(frames),
         Screenshot = result.GetValue(screenshot),
+        Levels = result.GetValue(levels),
+        Bot = result.GetValue(bot),
         ResetProgress = result.GetValue(resetProgress),
     };
 

@@ -1,10 +1,24 @@
+using Gravelmoor.Game.Content.Bot;
 using Gravelmoor.Game.Content.Scenes;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Desktop.Hosting;
 
-/// <summary>Starts the game proper: loads its first scene into the host's world.</summary>
+/// <summary>Starts the game proper: loads its first scene with the chosen level list, and the bot when asked for.</summary>
 internal sealed class GameBootstrap : IGameBootstrap
 {
-    public void Start(World world) => FirstScene.Load(world);
+    public void Start(World world, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        string? levels = options.Levels is null ? null : Path.GetFullPath(options.Levels);
+        Scene scene = FirstScene.Load(world, levels);
+        if (options.Bot)
+        {
+            var bot = new SceneObject(world, "PlayBot");
+            bot.AddComponent<PlayBot>();
+            scene.Add(bot);
+        }
+    }
 }

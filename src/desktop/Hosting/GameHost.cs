@@ -64,7 +64,7 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
             ResetProgress(world, logger);
         }
 
-        bootstrap?.Start(world);
+        bootstrap?.Start(world, options);
         if (options.Headless)
         {
             int frames = options.Frames ?? HeadlessLoop.DefaultFrames;

@@ -21,5 +21,10 @@ internal sealed record HostOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>The level list file; the shipped one when null.</summary>
+    public string? Levels { get; init; }
+
+    public bool Bot { get; init; }
+
     public bool ResetProgress { get; init; }
 }

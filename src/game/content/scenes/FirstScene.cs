@@ -1,33 +1,42 @@
 using System.Numerics;
-using Gravelmoor.Platform.Core;
+using Gravelmoor.Game.Content.Hero;
+using Gravelmoor.Game.Content.Levels;
 using Gravelmoor.Game.Content.UI;
-using Quelmar.Analytics.Scripts;
-using Quelmar.UI.Extension.GameManager;
+using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
+using Quelmar.Analytics.Scripts;
+using Quelmar.GameManager;
+using Quelmar.GameManager.Level;
+using Quelmar.UI.Extension.GameManager;
 
 namespace Gravelmoor.Game.Content.Scenes;
 
 /// <summary>
 /// The scene the game starts in: the main camera looking down on the battlefield, the sun, the ground
 /// tagged "Ground" that arrows and bombs land on, the master canvas with its safe area, the UI helper, the
-/// analytics manager and the tuning component.
+/// analytics manager, the tuning component, and the game management object (game manager and level manager on one
+/// object) whose levels come from the level list file. A level list that cannot be used is logged and shown on screen
+/// with the file, the place and the problem; the scene runs on without levels.
 /// </summary>
 public static class FirstScene
 {
     public const string Name = "Gravelmoor";
     public const string GroundTag = "Ground";
 
-    /// <summary>Registers the scene with the world and loads it.</summary>
-    public static Scene Load(World world)
+    /// <summary>Registers the scene with the world and loads it, with the levels of <paramref name="levelList"/> (the shipped list when null).</summary>
+    public static Scene Load(World world, string? levelList = null, string? patternsFolder = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(Name, Build);
+        string list = levelList ?? GameAssets.LevelList;
+        string patterns = patternsFolder ?? GameAssets.Patterns;
+        world.Scenes.Register(Name, scene => Build(scene, list, patterns));
         return world.Scenes.Load(Name);
     }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, string levelList, string patternsFolder)
     {
         World world = scene.World;
 
@@ -58,7 +67,8 @@ public static class FirstScene
         analytics.AddComponent<AnalyticsManager>();
         scene.Add(analytics);
 
-        scene.Add(ScreenTemplates.BuildMasterCanvas(world));
+        SceneObject masterCanvas = ScreenTemplates.BuildMasterCanvas(world);
+        scene.Add(masterCanvas);
         var screens = new SceneObject(world, "UIHelper");
         screens.AddComponent<UIHelper>();
         scene.Add(screens);
@@ -66,5 +76,38 @@ public static class FirstScene
         var tuning = new SceneObject(world, "ConstantValueChanger");
         tuning.AddComponent<ConstantValueChanger>();
         scene.Add(tuning);
+
+        LevelCatalog catalog;
+        try
+        {
+            catalog = LevelFiles.LoadCatalog(levelList);
+        }
+        catch (LevelDataException ex)
+        {
+            world.Log.Error($"The levels cannot be played: {ex.Message}");
+            ShowProblem(masterCanvas, ex.Message);
+            return;
+        }
+
+        (List<BaseLevelConfig?> levels, BaseLevelConfig? test) = LevelConfigFactory.Create(catalog, AttackKinds.For(world, patternsFolder));
+        // One object: the game manager keeps it across scene loads, so the level manager outlives them too.
+        var management = new SceneObject(world, "GameManagement");
+        management.AddComponent<GameManager>();
+        management.AddComponent(new LevelManager
+        {
+            levelsConfigs = levels,
+            minimumLevelToLoadAfterFirstFinish = catalog.MinimumLevelToLoadAfterFirstFinish,
+            testLevelConfig = test,
+            debugMode = catalog.DebugMode,
+        });
+        scene.Add(management);
+    }
+
+    private static void ShowProblem(SceneObject masterCanvas, string problem)
+    {
+        var text = new SceneObject(masterCanvas.World, "LevelProblem");
+        text.AddComponent(new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 900f)));
+        text.AddComponent(new UIText { Text = "The levels cannot be played:\n" + problem, FontSize = 44f, Color = Color.White });
+        text.Transform.SetParent(masterCanvas.Transform, keepWorldPlacement: false);
     }
 }

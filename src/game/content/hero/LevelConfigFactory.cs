@@ -1,0 +1,45 @@
+using ConfigurationAssets;
+using Gravelmoor.Game.Content.Levels;
+using Gravelmoor.Game.Content.Soldiers;
+using Gravelmoor.Platform.Scene;
+using LevelConfigs;
+using Quelmar.GameManager.Level;
+
+namespace Gravelmoor.Game.Content.Hero;
+
+/// <summary>Turns level files into the configurations the level manager plays.</summary>
+public static class LevelConfigFactory
+{
+    public static GravelmoorLevelConfig Create(LevelDefinition level, AttackKinds kinds, Template levelTemplate, SoldierTemplate soldiers)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(kinds);
+        List<AreaModel> unlocked = [.. level.AttackKinds.Select(kinds.Named)];
+        return new GravelmoorLevelConfig
+        {
+            yourLevelTemplate = levelTemplate,
+            field = FieldTemplate.Create(level.Field, soldiers),
+            // The player starts with the first kind the level unlocks.
+            player = PlayerTemplate.Create(kinds, unlocked[0], level.DiscRadius),
+            valuesScriptable = new ConstantValuesSciptable
+            {
+                enemySpeed = level.Tuning.EnemySpeed,
+                enemyStepForwardAmount = level.Tuning.EnemyStepForwardAmount,
+                playerAnimationSpeed = level.Tuning.PlayerAnimationSpeed,
+            },
+            playerRotationSpeed = level.PlayerRotationSpeed,
+            areaModels = unlocked,
+        };
+    }
+
+    /// <summary>One configuration per level of the catalog, in play order, and the test level's if it names one.</summary>
+    public static (List<BaseLevelConfig?> Levels, BaseLevelConfig? TestLevel) Create(LevelCatalog catalog, AttackKinds kinds)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        Template levelTemplate = CombatLevelTemplate.Create(kinds);
+        var soldiers = new SoldierTemplate();
+        List<BaseLevelConfig?> levels = [.. catalog.Levels.Select(l => (BaseLevelConfig?)Create(l, kinds, levelTemplate, soldiers))];
+        BaseLevelConfig? test = catalog.TestLevel is null ? null : Create(catalog.TestLevel, kinds, levelTemplate, soldiers);
+        return (levels, test);
+    }
+}
