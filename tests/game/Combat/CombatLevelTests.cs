@@ -1,0 +1,201 @@
+using System.Numerics;
+using Gravelmoor.Game.Content;
+using Gravelmoor.Game.Content.Weapons;
+using Gravelmoor.Game.Tests.UI;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Rendering;
+using Quelmar.GameManager.Level;
+using UI;
+
+namespace Gravelmoor.Game.Tests.Combat;
+
+public sealed class CombatLevelTests
+{
+    private const string Far = "\"Spear\"";
+
+    public static TheoryData<int, int> Thresholds => new()
+    {
+        { 30, 30 },
+        { 49, 49 },
+        { 50, 49 },
+        { 100, 98 },
+        { 150, 147 },
+        { 200, 196 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Thresholds))]
+    public void The_level_is_won_exactly_at_the_removal_that_leaves_at_most_two_percent(int soldiers, int removalsToWin)
+    {
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, soldiers, 1)));
+        game.PressStart();
+        List<Enemy> enemies = [.. game.Field.enemies];
+
+        for (int i = 0; i < removalsToWin - 1; i++)
+        {
+            enemies[i].KillSoldier();
+        }
+
+        Assert.False(game.Level.IsWon());
+        Assert.False(game.Level.HasPendingDelayedCalls);
+        enemies[removalsToWin - 1].KillSoldier();
+        Assert.True(game.Level.IsWon());
+        Assert.True(game.Level.HasPendingDelayedCalls);
+    }
+
+    [Fact]
+    public void A_field_of_100_wins_at_the_98th_removal_and_a_99th_schedules_a_second_finish_that_is_ignored()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, 100, 1)));
+        game.PressStart();
+        List<Enemy> enemies = [.. game.Field.enemies];
+        for (int i = 0; i < 99; i++)
+        {
+            enemies[i].KillSoldier();
+        }
+
+        game.Run(0.25f);
+        Assert.Empty(game.Events.Records);
+        game.Run(0.1f);
+
+        LevelData record = Assert.Single(game.Events.Records);
+        Assert.Equal((true, 1, 0, 0f), (record.WinStatus, record.EarnedMoney, record.Score, record.Satisfaction));
+        Assert.Equal(["WinView"], game.Screens());
+        game.Run(1f);
+        Assert.Single(game.Events.Records);
+    }
+
+    [Fact]
+    public void The_player_dying_one_removal_short_of_the_threshold_still_wins_through_the_contacts_own_kill()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, 29, 1), (3f, 1, 1)));
+        game.PressStart();
+        List<Enemy> enemies = [.. game.Field.enemies];
+        for (int i = 0; i < 29; i++)
+        {
+            enemies[i].KillSoldier();
+        }
+
+        Assert.False(game.Level.IsWon());
+        WalkIntoPlayer(game, enemies[29]);
+
+        Assert.Equal(1, game.Log.Count(LogLevelKind.Information, "Player is Died"));
+        Assert.True(game.Level.IsWon());
+        game.Run(0.4f);
+        Assert.True(Assert.Single(game.Events.Records).WinStatus);
+    }
+
+    [Fact]
+    public void A_soldier_reaching_the_player_after_the_win_kills_it_and_its_own_removal_declares_the_win_again()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, 96, 1), (3f, 4, 1)));
+        game.PressStart();
+        List<Enemy> enemies = [.. game.Field.enemies];
+        for (int i = 0; i < 98; i++)
+        {
+            enemies[i].KillSoldier();
+        }
+
+        Assert.True(game.Level.IsWon());
+        game.Run(0.1f);
+        WalkIntoPlayer(game, enemies[98]);
+
+        // The death handler lost the level, then the contact's kill (a removal past the threshold) won it again.
+        Assert.Equal(1, game.Log.Count(LogLevelKind.Information, "Player is Died"));
+        Assert.True(game.Level.IsWon());
+        game.Run(0.3f);
+        Assert.True(Assert.Single(game.Events.Records).WinStatus);
+
+        // After the finish the contact rule still kills the player visibly; the level manager hears nothing more.
+        WalkIntoPlayer(game, enemies[99]);
+        game.Run(0.5f);
+        Assert.Equal(2, game.Log.Count(LogLevelKind.Information, "Player is Died"));
+        Assert.Single(game.Events.Records);
+        Assert.Equal(["WinView"], game.Screens());
+    }
+
+    [Fact]
+    public void Pressing_the_spear_selector_switches_the_kind_first_and_then_shows_only_that_selector_active()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\", \"Spear\"", 0f, 1f, (40f, 4, 1)));
+        game.PressStart();
+        Player player = game.Player;
+        List<SelectableUI> selectors = game.Hud.GetSelectables();
+        SelectableUI spear = selectors.Single(s => s.GetAreaModelType()!.areaModelType == AreaModelType.Spear);
+
+        Assert.Equal(
+            ["Player.ChangeAttackArea", "GravelmoorLevel.HandleSelectablesActivation"],
+            Subscribers(spear));
+        UiFixture.Click(game.World, spear.Object.GetComponent<Gravelmoor.Platform.UI.UIButton>()!);
+
+        Assert.Same(spear.GetAreaModelType(), player.currentAreaModel);
+        Assert.Same(spear.GetAreaModelType()!.attackAreaSprite, player.attackArea!.meshRenderer!.Material.GetTexture(AttackArea.BaseMap));
+        Assert.Equal((false, true, false, false), (player.sword!.Object.ActiveSelf, player.spear!.ActiveSelf, player.bow!.ActiveSelf, player.bomb!.ActiveSelf));
+        Assert.Equal([spear], selectors.Where(s => s.activeBackground!.ActiveSelf));
+        Assert.All(selectors.Where(s => s != spear), s => Assert.True(s.deActiveBackground!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_whole_level_played_from_the_start_screen_to_the_win_screen()
+    {
+        float ring = PatternStrikePoints.MeanStrikeRadius(Texture.Load(Path.Combine(GameAssets.Patterns, "spear.png")), 10f);
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0.001f, 0.2f, (ring, 6, 1)));
+        Assert.Equal(["TapToStartView"], game.Screens());
+        game.PressStart();
+        Assert.Equal(["InGameView"], game.Screens());
+
+        game.Tap();
+        Assert.Equal(6, game.Player.killableEnemies.Count);
+        Assert.Equal(6, game.Field.enemies.Count);
+        game.Run(0.6f);
+        Assert.Empty(game.Field.enemies);
+        Assert.Equal("0%", game.Hud.GetProgressBar()!.progressText!.Text);
+        game.Run(0.3f);
+
+        Assert.Equal(["WinView"], game.Screens());
+        Assert.True(Assert.Single(game.Events.Records).WinStatus);
+        Assert.Equal(1, Quelmar.GameManager.LevelManager.PlayerLevel);
+    }
+
+    [Fact]
+    public void A_whole_level_lost_when_the_soldiers_walk_into_the_player()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0.05f, 1f, (4f, 8, 1), (60f, 20, 1)));
+        game.PressStart();
+        game.Run(3f);
+
+        Assert.Equal(["LoseView"], game.Screens());
+        Assert.False(Assert.Single(game.Events.Records).WinStatus);
+        Assert.Equal(Vector3.Zero, game.Player.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, game.Player.canvas!.Transform.LocalScale);
+        Assert.Equal(0, Quelmar.GameManager.LevelManager.PlayerLevel);
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_logged_with_file_place_and_problem_and_the_game_goes_on()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile(Far, -1f, 1f, (4f, 8, 1)));
+        game.Run(0.5f);
+
+        string error = Assert.Single(game.Log.Messages(LogLevelKind.Error));
+        Assert.Contains("level0.json", error, StringComparison.Ordinal);
+        Assert.Contains("$.tuning.enemySpeed", error, StringComparison.Ordinal);
+        Assert.Contains("must be 0 or more", error, StringComparison.Ordinal);
+        Assert.Null(Quelmar.GameManager.LevelManager.CurrentLevel);
+    }
+
+    private static void WalkIntoPlayer(CombatGame game, Enemy soldier)
+    {
+        soldier.Transform.Position = new Vector3(0f, 0f, 0.7f);
+        soldier.Transform.LookAt(Vector3.Zero, Gravelmoor.Platform.Scene.Directions.Up);
+        game.Run(0.1f);
+    }
+
+    private static List<string> Subscribers(SelectableUI selector)
+    {
+        var handlers = (Delegate?)typeof(SelectableUI)
+            .GetField(nameof(SelectableUI.onButtonClicked), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(selector);
+        return [.. handlers!.GetInvocationList().Select(d => $"{d.Target!.GetType().Name}.{d.Method.Name}")];
+    }
+}
