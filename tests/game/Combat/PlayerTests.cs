@@ -1,0 +1,138 @@
+using System.Numerics;
+using Gravelmoor.Game.Content.Hero;
+using Gravelmoor.Game.Tests.UI;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
+using UI;
+
+namespace Gravelmoor.Game.Tests.Combat;
+
+public sealed class PlayerTests
+{
+    // The sword's sector points along the disc's forward axis (−Z) when the level starts.
+    private static readonly Vector3 OnSwordPaint = new(0f, 0f, -4f);
+    private static readonly Vector3 OffPaint = new(0f, 0f, 4f);
+
+    [Fact]
+    public void A_sword_tap_collapses_the_soldiers_on_paint_and_kills_them_only_when_the_swing_ends_then_the_disc_turns_and_the_rest_step()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 0.5f, (40f, 10, 1)));
+        game.PressStart();
+        (Enemy onPaint, Enemy offPaint) = Place(game, OnSwordPaint, OffPaint);
+        Player player = game.Player;
+        Quaternion frozenAt = player.attackArea!.Transform.Rotation;
+
+        game.Tap();
+        Assert.Equal([onPaint], player.killableEnemies);
+        Assert.Equal(PlayerTemplate.SwordAttackState, player.animator!.GetCurrentState(0).Name);
+        Assert.False(player.attackAreaRotator!.isPlay);
+        game.Run(0.5f);
+        Assert.Contains(onPaint, game.Field.enemies);
+        Assert.True(Quaternion.Dot(frozenAt, player.attackArea.Transform.Rotation) > 0.9999f, "the disc stays frozen during the swing");
+        Assert.True(player.sword!.spikeParticleSystem!.IsEffectAlive(), "the slash plays in the middle of the swing");
+
+        game.Run(0.15f);
+        Assert.DoesNotContain(onPaint, game.Field.enemies);
+        Assert.Empty(player.killableEnemies);
+        Assert.True(player.attackAreaRotator.isPlay);
+        game.Run(0.7f);
+        Assert.Equal(3.5f, offPaint.Transform.Position.Z, 0.01f);
+        Assert.True(Quaternion.Dot(frozenAt, player.attackArea.Transform.Rotation) < 0.9999f, "the disc turns again");
+    }
+
+    [Fact]
+    public void A_second_tap_during_an_attack_starts_no_attack_but_soldiers_probe_the_frozen_disc_again()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 1f, (40f, 10, 2)));
+        game.PressStart();
+        (Enemy tough, _) = Place(game, OnSwordPaint, OffPaint);
+        Player player = game.Player;
+
+        game.Tap();
+        Assert.Empty(player.killableEnemies);
+        game.Run(0.2f);
+        game.Tap();
+        Assert.Equal([tough], player.killableEnemies);
+        Assert.False(player.animator!.IsTriggerSet("SwordAttack"));
+        game.Run(0.5f);
+
+        Assert.DoesNotContain(tough, game.Field.enemies);
+        Assert.Equal("Idle", player.animator.GetCurrentState(0).Name);
+    }
+
+    [Fact]
+    public void Choosing_another_kind_during_an_attack_switches_at_once_and_the_running_attack_ends_through_its_own_callback()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\", \"Arrows\"", 0f, 1f, (40f, 10, 1)));
+        game.PressStart();
+        (Enemy onPaint, _) = Place(game, OnSwordPaint, OffPaint);
+        Player player = game.Player;
+        SelectableUI arrows = game.Hud.GetSelectables().Single(s => s.GetAreaModelType()!.areaModelType == AreaModelType.Arrows);
+
+        game.Tap();
+        UiFixture.Click(game.World, arrows.Object.GetComponent<UIButton>()!);
+        Assert.Equal((false, true), (player.sword!.Object.ActiveSelf, player.bow!.ActiveSelf));
+        Assert.Same(arrows.GetAreaModelType()!.attackAreaSprite, player.attackArea!.meshRenderer!.Material.GetTexture(AttackArea.BaseMap));
+        Assert.False(player.attackAreaRotator!.isPlay);
+
+        game.Run(0.6f);
+        Assert.DoesNotContain(onPaint, game.Field.enemies);
+        Assert.True(player.attackAreaRotator.isPlay);
+    }
+
+    [Theory]
+    [InlineData(1f, 1, new[] { 0.01f }, 1)]
+    [InlineData(2f, 1, new[] { 1.01f }, 0)]
+    [InlineData(2f, 2, new[] { 1.01f, 0.02f }, 1)]
+    [InlineData(1f, 2, new[] { 0.01f, -0.98f }, 2)]
+    public void Each_contact_drains_the_health_kills_the_soldier_and_dies_at_or_below_five_hundredths(float health, int contacts, float[] shown, int deaths)
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 1f, (40f, 60, 1)));
+        game.PressStart();
+        Player player = game.Player;
+        player.health = health;
+        List<Enemy> enemies = [.. game.Field.enemies];
+        int deathEvents = 0;
+        player.OnPlayerDeath += () => deathEvents++;
+
+        for (int i = 0; i < contacts; i++)
+        {
+            enemies[i].Transform.Position = new Vector3(0f, 0f, 0.7f);
+            enemies[i].Transform.LookAt(Vector3.Zero, Directions.Up);
+            game.Run(0.1f);
+            Assert.Equal(shown[i], player.health, 1e-5f);
+            Assert.Equal(Math.Clamp(shown[i], 0f, 1f), player.healthBar!.fillImage!.FillAmount, 1e-5f);
+            Assert.DoesNotContain(enemies[i], game.Field.enemies);
+        }
+
+        Assert.Equal(deaths, deathEvents);
+        Assert.Equal(deaths, game.Log.Count(LogLevelKind.Information, "Player is Died"));
+    }
+
+    [Fact]
+    public void A_tap_over_the_ui_is_no_attack()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\", \"Spear\"", 0f, 1f, (40f, 10, 1)));
+        game.PressStart();
+        Player player = game.Player;
+        SelectableUI spear = game.Hud.GetSelectables().Single(s => s.GetAreaModelType()!.areaModelType == AreaModelType.Spear);
+
+        UiFixture.Click(game.World, spear.Object.GetComponent<UIButton>()!);
+
+        Assert.True(player.attackAreaRotator!.isPlay);
+        Assert.Equal("Idle", player.animator!.GetCurrentState(0).Name);
+    }
+
+    /// <summary>Moves the first two soldiers to the given spots, facing the player; the others stay far out.</summary>
+    private static (Enemy First, Enemy Second) Place(CombatGame game, Vector3 first, Vector3 second)
+    {
+        Enemy a = game.Field.enemies[0];
+        Enemy b = game.Field.enemies[1];
+        a.Transform.Position = first;
+        a.Transform.LookAt(Vector3.Zero, Directions.Up);
+        b.Transform.Position = second;
+        b.Transform.LookAt(Vector3.Zero, Directions.Up);
+        return (a, b);
+    }
+}
