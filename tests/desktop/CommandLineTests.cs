@@ -48,6 +48,7 @@ public sealed class CommandLineTests
             new HostOptions { Width = 800, Height = 600, Fullscreen = true, Vsync = true, Seed = -7, Frames = 5, Screenshot = "a.png", DataDir = "d", ResetProgress = true }
         },
         { "--fullscreen false --headless", new HostOptions { Fullscreen = false, Headless = true } },
+        { "--headless --bot --levels my/levels.json", new HostOptions { Headless = true, Bot = true, Levels = "my/levels.json" } },
     };
 
     [Theory]

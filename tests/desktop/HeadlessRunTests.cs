@@ -40,6 +40,31 @@ public sealed class HeadlessRunTests
         Assert.Contains(FailingComponent.Message, console.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_bot_plays_the_shipped_levels_headless_and_logs_each_result()
+    {
+        using var data = new TempFolder();
+        GameProcessResult run = GameProcess.Run("--headless", "--bot", "--frames", "4000", "--seed", "2", "--data-dir", data.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
+        Assert.Contains("Bot: level 1 won", log, StringComparison.Ordinal);
+        Assert.Contains("Bot: level 2 ", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_broken_level_list_given_with_levels_is_logged_with_file_place_and_problem_and_the_run_goes_on()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("levels.json"), "{ \"levels\": [\"missing.json\"] }");
+        GameProcessResult run = GameProcess.Run("--headless", "--frames", "30", "--levels", data.File("levels.json"), "--data-dir", data.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
+        Assert.Contains("levels.json: $.levels[0]: level file 'missing.json' does not exist", log, StringComparison.Ordinal);
+        Assert.Contains("after 30 frames", log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 0)]

@@ -32,17 +32,56 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.True(first.ExitCode == ExitCodes.Ok, first.Error);
         ImageResult image = LoadPng(data.File("shots/first.png"));
         Assert.Equal((480, 320), (image.Width, image.Height));
-        // The first scene's camera looks over the ground towards the horizon: sky on top, grass below.
-        (byte R, byte G, byte B) sky = Pixel(image, image.Width / 2, 2);
-        (byte R, byte G, byte B) ground = Pixel(image, image.Width / 2, image.Height - 3);
-        Assert.True(sky.B > sky.R && sky.B > sky.G, $"top of the frame should be sky, got {sky}");
-        Assert.True(ground.G > ground.R && ground.G > ground.B, $"bottom of the frame should be ground, got {ground}");
+        AssertStartScreen(image);
 
         GameProcessResult second = GameProcess.Run(environment, "--frames", "2", "--screenshot", data.File("second.png"), "--data-dir", data.Path);
         Assert.True(second.ExitCode == ExitCodes.Ok, second.Error);
         ImageResult remembered = LoadPng(data.File("second.png"));
         Assert.Equal((480, 320), (remembered.Width, remembered.Height));
     }
+
+    [VirtualDisplayFact]
+    public void The_start_screen_is_on_screen_and_once_started_the_battlefield_shows_the_disc_pattern_and_the_hud()
+    {
+        using var data = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null };
+
+        GameProcessResult start = GameProcess.Run(environment,
+            "--width", "540", "--height", "960", "--frames", "20", "--screenshot", data.File("start.png"), "--data-dir", data.Path);
+        Assert.True(start.ExitCode == ExitCodes.Ok, start.Error);
+        AssertStartScreen(LoadPng(data.File("start.png")));
+
+        // The bot presses the start button through the pointer stream, as a click would.
+        GameProcessResult playing = GameProcess.Run(environment,
+            "--bot", "--frames", "120", "--screenshot", data.File("playing.png"), "--data-dir", data.Path);
+        Assert.True(playing.ExitCode == ExitCodes.Ok, playing.Error);
+        ImageResult image = LoadPng(data.File("playing.png"));
+        Assert.False(IsAccent(Pixel(image, image.Width / 2, (int)(image.Height * 0.62f))), "the start screen should be gone");
+        int painted = 0;
+        for (int y = image.Height / 3; y < image.Height * 3 / 4; y += 4)
+        {
+            for (int x = 0; x < image.Width; x += 4)
+            {
+                (byte r, byte g, byte b) = Pixel(image, x, y);
+                painted += r > 180 && g < 80 && b < 80 ? 1 : 0;
+            }
+        }
+
+        Assert.True(painted > 200, $"the disc's red pattern should cover part of the battlefield, found {painted} red samples");
+        (byte R, byte G, byte B) sky = Pixel(image, image.Width / 2, 2);
+        Assert.True(sky.B > sky.R && sky.B > sky.G, $"top of the frame should be sky, got {sky}");
+    }
+
+    /// <summary>The start screen: its orange "tap to start" button across the lower middle of a darkened view.</summary>
+    private static void AssertStartScreen(ImageResult image)
+    {
+        (byte R, byte G, byte B) button = Pixel(image, image.Width / 2, (int)(image.Height * 0.62f));
+        Assert.True(IsAccent(button), $"the start button should be in the middle of the screen, got {button}");
+        (byte R, byte G, byte B) backdrop = Pixel(image, 3, image.Height / 5);
+        Assert.True(backdrop.R < 90 && backdrop.G < 90 && backdrop.B < 110, $"the start screen darkens the view, got {backdrop}");
+    }
+
+    private static bool IsAccent((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 120 and < 200 && c.B < 90;
 
     private static ImageResult LoadPng(string path)
     {
