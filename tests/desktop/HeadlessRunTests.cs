@@ -69,7 +69,7 @@ public sealed class HeadlessRunTests
 
         public FailingComponent? Thrower { get; private set; }
 
-        public void Start(World world)
+        public void Start(World world, HostOptions options)
         {
             WasCurrent = World.HasCurrent && World.Current == world;
             SceneObject obj = world.Scenes.Active.Add(new SceneObject(world, "Probe"));

@@ -26,6 +26,7 @@ internal sealed class GameCommandLine
     private readonly Option<int?> frames = new("--frames") { Description = $"Stop after N frames (with --headless: {HeadlessLoop.DefaultFrames} when not given).", HelpName = "N" };
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame (needs a window).", HelpName = "FILE" };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
+    private readonly Option<bool> demo = new("--demo") { Description = "Play the level framework's sample levels instead of the combat levels (progress kept apart)." };
     private readonly Option<string?> analyticsDataDir = new("--data-dir") { Description = "Folder whose recorded events are summarised.", HelpName = "DIR" };
     private readonly Option<bool> analyticsJson = new("--json") { Description = "Print the summary as JSON for machines." };
 
@@ -40,7 +41,7 @@ internal sealed class GameCommandLine
 
         Root = new RootCommand("Gravelmoor: stand on the turning attack disc and strike the creeping soldiers.")
         {
-            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, resetProgress,
+            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, resetProgress, demo,
         };
         Root.Validators.Add(result =>
         {
@@ -107,6 +108,7 @@ internal sealed class GameCommandLine
         Frames = result.GetValue(frames),
         Screenshot = result.GetValue(screenshot),
         ResetProgress = result.GetValue(resetProgress),
+        Demo = result.GetValue(demo),
     };
 
     /// <summary>Parses the option's value as an integer in [min, max], with a message that names the option.</summary>

@@ -22,4 +22,7 @@ internal sealed record HostOptions
     public string? Screenshot { get; init; }
 
     public bool ResetProgress { get; init; }
+
+    /// <summary>Start with the level framework's sample levels instead of the combat levels.</summary>
+    public bool Demo { get; init; }
 }
