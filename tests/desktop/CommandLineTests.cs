@@ -33,7 +33,7 @@ public sealed class CommandLineTests
         GameProcessResult run = GameProcess.Run("--help");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
-        foreach (string option in new[] { "--width", "--height", "--fullscreen", "--vsync", "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--reset-progress" })
+        foreach (string option in new[] { "--width", "--height", "--fullscreen", "--vsync", "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--reset-progress", "--demo" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
@@ -48,6 +48,7 @@ public sealed class CommandLineTests
             new HostOptions { Width = 800, Height = 600, Fullscreen = true, Vsync = true, Seed = -7, Frames = 5, Screenshot = "a.png", DataDir = "d", ResetProgress = true }
         },
         { "--fullscreen false --headless", new HostOptions { Fullscreen = false, Headless = true } },
+        { "--demo --headless", new HostOptions { Demo = true, Headless = true } },
     };
 
     [Theory]
