@@ -54,6 +54,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Draw(bool paused)
     {
+        ui.Collect(world.TryGetSystem(out UISystem? screens) ? screens : null);
         EngineCamera? main = world.TryGetSystem(out RenderRegistry? registry) ? registry!.MainCamera : null;
         if (main is null || !main.IsActiveAndEnabled)
         {
@@ -64,11 +65,7 @@ internal sealed unsafe class Renderer : IDisposable
             DrawScene(registry!, main);
         }
 
-        if (world.TryGetSystem(out UISystem? screens))
-        {
-            ui.Draw(screens!);
-        }
-
+        ui.DrawScreenSpace();
         if (paused)
         {
             DrawPauseOverlay();
@@ -134,6 +131,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         DrawDecals(registry);
         DrawParticles(camera);
+        ui.DrawWorldSpace();
         Raylib.EndMode3D();
     }
 

@@ -9,8 +9,8 @@ namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI system's draw list over the 3D view: images (textured or flat, filled from the left) and text in a
-/// TrueType font found on the system, falling back to Raylib's built-in font. World-space canvases are not drawn
-/// here. Texts are kept as UTF-8 between frames, so an unchanged screen allocates nothing.
+/// TrueType font found on the system, falling back to Raylib's built-in font; images of world-space canvases as
+/// quads in the 3D view. Texts are kept as UTF-8 between frames, so an unchanged screen allocates nothing.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
 {
@@ -58,9 +58,53 @@ internal sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    public void Draw(UISystem ui)
+    /// <summary>Takes this frame's draw list; call before <see cref="DrawWorldSpace"/> and <see cref="DrawScreenSpace"/>.</summary>
+    public void Collect(UISystem? ui)
     {
+        if (ui is null)
+        {
+            items.Clear();
+            return;
+        }
+
         ui.CollectDrawItems(items);
+    }
+
+    /// <summary>
+    /// Images of world-space canvases (the health bar), inside the 3D pass. A canvas's panel is centred on its object,
+    /// in the object's XY plane, its canvas units scaled by <see cref="UICanvas.WorldUnitsPerUnit"/>.
+    /// </summary>
+    public void DrawWorldSpace()
+    {
+        bool any = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            UIDrawItem item = items[i];
+            if (item.Canvas.RenderMode != CanvasRenderMode.WorldSpace || item.Kind != UIDrawKind.Image || item.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                // Panels turned away from the camera still show.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+
+            DrawWorldImage(item);
+        }
+
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    public void DrawScreenSpace()
+    {
         for (int i = 0; i < items.Count; i++)
         {
             UIDrawItem item = items[i];
@@ -93,6 +137,43 @@ internal sealed unsafe class UiPainter : IDisposable
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    private void DrawWorldImage(UIDrawItem item)
+    {
+        float fill = Math.Clamp(item.FillAmount, 0f, 1f);
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        UICanvas canvas = item.Canvas;
+        Vector2 panel = canvas.ScreenRect.Size;
+        float k = canvas.WorldUnitsPerUnit;
+        Matrix4x4 toWorld = canvas.Transform.LocalToWorld;
+        float left = (item.Rect.X - (panel.X * 0.5f)) * k;
+        float right = (item.Rect.X + (item.Rect.Width * fill) - (panel.X * 0.5f)) * k;
+        float top = ((panel.Y * 0.5f) - item.Rect.Y) * k;
+        float bottom = ((panel.Y * 0.5f) - item.Rect.Y - item.Rect.Height) * k;
+        Vector3 a = Vector3.Transform(new Vector3(left, top, 0f), toWorld);
+        Vector3 b = Vector3.Transform(new Vector3(left, bottom, 0f), toWorld);
+        Vector3 c = Vector3.Transform(new Vector3(right, bottom, 0f), toWorld);
+        Vector3 d = Vector3.Transform(new Vector3(right, top, 0f), toWorld);
+        uint textureId = item.Texture is null ? Rlgl.GetTextureIdDefault() : textures(item.Texture).Id;
+        Color tint = ToRaylib(item.Color);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(fill, 0f);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(fill, 1f);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 
     private void DrawImage(UIDrawItem item)
     {

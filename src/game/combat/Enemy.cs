@@ -1,0 +1,184 @@
+using System.Numerics;
+using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Input;
+using Gravelmoor.Platform.Particles;
+using Gravelmoor.Platform.Physics;
+using Gravelmoor.Platform.Rendering;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Timing;
+using Gravelmoor.Platform.Tweening;
+using Statics;
+
+/// <summary>
+/// One soldier of a field. It faces the player, creeps along its forward axis every frame, probes the attack disc
+/// on every tap that is not over the UI, loses one hit point per tap on which a probe stands on paint, collapses
+/// into its ragdoll and joins the player's kill list at zero, and when killed leaves the field, sinks, shrinks,
+/// drops its death mark and is removed 2 s later.
+/// </summary>
+public sealed class Enemy : Component
+{
+    private static readonly int Idle = AnimationController.ParameterId("OnIdle");
+    private static readonly int BaseColorId = Material.PropertyToId(Material.BaseColor);
+
+    public List<RayCaster> raycasters = [];
+
+    public List<MeshRenderer> skinnedRenderers = [];
+
+    public DecalHandler? decalHandler;
+
+    public int health = 1;
+
+    public ParticleEmitter? poofParticle;
+
+    public RagdollPuppet? ragdollPuppet;
+
+    public AnimationController? _animator;
+
+    private Transform? _playerTransform;
+
+    private Player? _player;
+
+    private bool _isDead;
+
+    private PointerInput? input;
+
+    /// <summary>Raised by <see cref="KillSoldier"/> with this soldier; cleared at once afterwards, so it is raised once.</summary>
+    public event Action<Enemy>? onDead;
+
+    public void Initialize(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        SubscribeToEvents();
+        _playerTransform = player.Transform;
+        _player = player;
+        // A full look-at: a soldier standing lower than the player tilts up towards it and creeps along that axis.
+        Transform.LookAt(_playerTransform.Position, Directions.Up);
+    }
+
+    public void KillSoldier()
+    {
+        Input.FingerDown -= DoRaycasts;
+        Required(_animator, nameof(_animator)).SetTrigger(Idle);
+        _isDead = true;
+        DecalHandler mark = Required(decalHandler, nameof(decalHandler));
+        mark.Transform.SetParent(null, keepWorldPlacement: true);
+        mark.Activate();
+        onDead?.Invoke(this);
+
+        Sequence sinking = World.Tweens().Sequence();
+        sinking.Insert(0f, Transform.MoveAxisBy(Axis.Y, -3f, 1.5f));
+        sinking.Insert(0f, Transform.ScaleTo(0.2f, 1.5f));
+        StartRoutine(RemoveAfterKill());
+    }
+
+    public void StepForward()
+    {
+        if (_isDead)
+        {
+            return;
+        }
+
+        Vector3 forward = Transform.Forward;
+        Transform.MoveBy(forward * ConstantValues.EnemyStepForwardAmount, 0.7f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isDead)
+        {
+            // A distance per frame, not per second: the creep speeds up with the frame rate.
+            Transform.Translate(Transform.LocalForward * ConstantValues.EnemySpeed);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        onDead = null;
+        if (input is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < raycasters.Count; i++)
+        {
+            input.FingerDown -= DoRaycasts;
+        }
+    }
+
+    private PointerInput Input => input ??= World.GetSystem<PointerInput>();
+
+    private T Required<T>(T? reference, string field)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"Soldier '{Object.Name}' has no {field}: set it on the soldier's template.");
+
+    private void SubscribeToEvents() => Input.FingerDown += DoRaycasts;
+
+    private void DoRaycasts(Finger finger)
+    {
+        if (finger.IsOverUi)
+        {
+            return;
+        }
+
+        bool hit = false;
+        for (int i = 0; i < raycasters.Count; i++)
+        {
+            // Every probe is asked, also after one has hit.
+            hit |= raycasters[i].DoRaycast();
+        }
+
+        if (!hit)
+        {
+            return;
+        }
+
+        health--;
+        LevelDownMaterials();
+        if (health > 0)
+        {
+            return;
+        }
+
+        // A soldier already down is hit again on a later tap: it collapses again and the list ignores the repeat.
+        RagdollPuppet puppet = Required(ragdollPuppet, nameof(ragdollPuppet));
+        puppet.Mode = PuppetMode.Active;
+        puppet.State = PuppetState.Dead;
+        DoDieAnimations();
+        // Taps reach a soldier only after Initialize has given it the player.
+        _player!.AddToKillableEnemies(this);
+    }
+
+    private void LevelDownMaterials()
+    {
+        for (int i = 0; i < skinnedRenderers.Count; i++)
+        {
+            skinnedRenderers[i].Material.SetColor(BaseColorId, Color.White);
+        }
+    }
+
+    private void DoDieAnimations()
+    {
+        Sequence fading = World.Tweens().Sequence();
+        PlayParticle();
+        for (int i = 0; i < skinnedRenderers.Count; i++)
+        {
+            MeshRenderer renderer = skinnedRenderers[i];
+            fading.Insert(0f, renderer.Material.TweenFloat(Material.DieLerp, 1f, 0.2f, renderer.Object));
+        }
+    }
+
+    private void PlayParticle()
+    {
+        ParticleEmitter puff = Required(poofParticle, nameof(poofParticle));
+        // Detached, so the puff stays where the soldier collapsed whatever the soldier does next.
+        puff.Transform.SetParent(null, keepWorldPlacement: true);
+        puff.Play(withChildren: true);
+    }
+
+    private IEnumerator<Wait> RemoveAfterKill()
+    {
+        onDead = null;
+        yield return Wait.Seconds(2f);
+        Object.Destroy();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Gravelmoor.Platform.Scene;
+using Statics;
+
+namespace Gravelmoor.Game.Tests.Combat;
+
+public sealed class SoldierMovementTests
+{
+    private const float Tolerance = 1e-4f;
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(120)]
+    public void The_creep_is_a_distance_per_frame_so_a_second_covers_more_at_a_higher_frame_rate(int framesPerSecond)
+    {
+        using var ground = new Battlefield();
+        Field field = ground.Field(Battlefield.East);
+        Transform soldier = field.enemies[0].Transform;
+
+        for (int i = 0; i < framesPerSecond; i++)
+        {
+            ground.World.Step(1f / framesPerSecond);
+        }
+
+        Assert.Equal(1f, ground.World.Clock.Time, 1e-3f);
+        Assert.Equal(4f - (framesPerSecond * 0.001f), soldier.Position.X, Tolerance);
+        Assert.Equal(0f, soldier.Position.Z, Tolerance);
+    }
+
+    [Fact]
+    public void The_creep_reads_the_pace_value_at_every_frame()
+    {
+        using var ground = new Battlefield();
+        Field field = ground.Field(Battlefield.East);
+        Transform soldier = field.enemies[0].Transform;
+
+        ground.Run(0.5f);
+        ConstantValues.EnemySpeed = 0.01f;
+        ground.Run(0.5f);
+
+        Assert.Equal(4f - (30 * 0.001f) - (30 * 0.01f), soldier.Position.X, Tolerance);
+    }
+
+    [Fact]
+    public void A_soldier_below_the_player_tilts_up_towards_it_and_creeps_along_the_tilted_axis()
+    {
+        using var ground = new Battlefield(playerHeight: 3f);
+        Field field = ground.Field(Battlefield.East);
+        Transform soldier = field.enemies[0].Transform;
+        Vector3 towardsPlayer = Vector3.Normalize(new Vector3(-4f, 3f, 0f));
+
+        Assert.Equal(towardsPlayer, soldier.Forward, new TolerantVector(Tolerance));
+
+        ground.Run(1f);
+
+        Vector3 expected = Battlefield.East + (towardsPlayer * (60 * 0.001f));
+        Assert.Equal(expected, soldier.Position, new TolerantVector(Tolerance));
+    }
+
+    [Fact]
+    public void A_step_moves_the_soldier_forward_by_the_step_amount_over_seven_tenths_of_a_second()
+    {
+        using var ground = new Battlefield();
+        ConstantValues.EnemySpeed = 0f;
+        ConstantValues.EnemyStepForwardAmount = 1.5f;
+        Field field = ground.Field(Battlefield.East);
+        Enemy soldier = field.enemies[0];
+
+        soldier.StepForward();
+        ground.Run(0.35f);
+        float halfway = soldier.Transform.Position.X;
+        ground.Run(0.35f);
+
+        Assert.InRange(halfway, 2.5f, 3.95f);
+        Assert.Equal(2.5f, soldier.Transform.Position.X, Tolerance);
+        ground.Run(0.5f);
+        Assert.Equal(2.5f, soldier.Transform.Position.X, Tolerance);
+    }
+
+    [Fact]
+    public void After_the_kill_a_soldier_neither_creeps_nor_steps_nor_probes()
+    {
+        using var ground = new Battlefield();
+        Field field = ground.Field((Battlefield.West, 5));
+        Enemy soldier = field.enemies[0];
+        ground.Run(0.5f);
+        Vector3 atKill = soldier.Transform.Position;
+
+        soldier.KillSoldier();
+        soldier.StepForward();
+        ground.Tap();
+        ground.Run(1f);
+
+        Assert.Equal(atKill.X, soldier.Transform.Position.X, Tolerance);
+        Assert.Equal(atKill.Z, soldier.Transform.Position.Z, Tolerance);
+        Assert.Equal(5, soldier.health);
+    }
+}
