@@ -43,9 +43,12 @@ public static class DemoScene
 
         SceneObject canvas = ScreenTemplates.BuildMasterCanvas(world);
         SceneObject safeArea = canvas.GetComponentInChildren<SafeArea>(includeInactive: true)!.Object;
-        UIText label = UiParts.Label(safeArea, "LevelManagerListener", string.Empty, new Vector2(0.5f, 0f), new Vector2(1060f, 64f), 30f, Color.White, new Vector2(0f, 60f));
+        // A band across the top keeps the texts readable over any scene.
+        SceneObject header = UiParts.Child(safeArea, "DemoHeader", new UIRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 150f) });
+        header.AddComponent(new UIImage { Color = UiParts.Panel, CatchesInput = false });
+        UIText label = UiParts.Label(header, "LevelManagerListener", string.Empty, new Vector2(0.5f, 0f), new Vector2(1060f, 64f), 28f, Color.White, new Vector2(0f, 50f));
         label.Object.AddComponent(new LevelManagerListener { text = label });
-        UIText status = UiParts.Label(safeArea, "DemoStatus", string.Empty, new Vector2(0.5f, 0f), new Vector2(1060f, 48f), 24f, new Color(0.1f, 0.12f, 0.16f), new Vector2(0f, 116f));
+        UIText status = UiParts.Label(header, "DemoStatus", string.Empty, new Vector2(0.5f, 0f), new Vector2(1060f, 48f), 24f, new Color(0.78f, 0.8f, 0.85f), new Vector2(0f, 106f));
         status.Object.AddComponent(new DemoStatusLabel { text = status });
         Commands(safeArea);
         scene.Add(canvas).KeepAcrossSceneLoads();
