@@ -189,6 +189,19 @@ public sealed class SampleLevelTests
     }
 
     [Fact]
+    public void Sample_whose_configuration_lacks_a_dummy_names_the_missing_template()
+    {
+        using World world = Worlds.Fresh();
+        var config = (MyLevelConfig)SampleLevels.Configs()[0]!;
+        config.SecondDummy = null;
+        BaseLevel level = config.yourLevelTemplate!.Instantiate().GetComponent<BaseLevel>()!;
+
+        var error = Assert.Throws<InvalidOperationException>(() => level.InitializeLevel(config));
+
+        Assert.Equal("MyLevelConfig has no SecondDummy template assigned.", error.Message);
+    }
+
+    [Fact]
     public void Demo_plays_the_samples_in_order_with_forced_wins_keeping_its_managers_canvas_and_listener_across_the_loads()
     {
         using World world = Worlds.Fresh();
