@@ -33,7 +33,7 @@ public sealed class CommandLineTests
         GameProcessResult run = GameProcess.Run("--help");
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
-        foreach (string option in new[] { "--width", "--height", "--fullscreen", "--vsync", "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--reset-progress" })
+        foreach (string option in new[] { "--width", "--height", "--fullscreen", "--vsync", "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--reset-progress", "--demo" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
@@ -49,6 +49,7 @@ public sealed class CommandLineTests
         },
         { "--fullscreen false --headless", new HostOptions { Fullscreen = false, Headless = true } },
         { "--headless --bot --levels my/levels.json", new HostOptions { Headless = true, Bot = true, Levels = "my/levels.json" } },
+        { "--demo --headless", new HostOptions { Demo = true, Headless = true } },
     };
 
     [Theory]

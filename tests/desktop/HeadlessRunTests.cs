@@ -24,6 +24,20 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void Demo_headless_run_announces_the_first_sample_and_keeps_its_progress_apart()
+    {
+        using var data = new TempFolder();
+        GameProcessResult run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--demo", "--headless", "--frames", "60", "--data-dir", data.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
+        Assert.Contains("[INF] Gravelmoor: Ready" + Environment.NewLine, log, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data.Path, GameHost.DemoDataFolderName, KeyValueStore.FileName)), "The samples keep their progress in their own folder.");
+        Assert.False(File.Exists(data.File(KeyValueStore.FileName)), "The samples leave the game's own progress alone.");
+    }
+
+    [Fact]
     public void Headless_host_steps_the_bootstrapped_world_in_sixtieths_and_survives_failing_hooks()
     {
         using var data = new TempFolder();

@@ -83,6 +83,36 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
 
     private static bool IsAccent((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 120 and < 200 && c.B < 90;
 
+    [VirtualDisplayFact]
+    public void Demo_window_shows_the_first_sample_level_with_its_two_dummies()
+    {
+        using var data = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null };
+
+        GameProcessResult run = GameProcess.Run(environment,
+            "--demo", "--width", "640", "--height", "360", "--frames", "10", "--screenshot", data.File("demo.png"), "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Error);
+        ImageResult image = LoadPng(data.File("demo.png"));
+        // The orange crate and the blue ball of the template-created sample; the buttons are a lighter orange, the sky a paler blue.
+        Assert.True(Count(image, p => p.R > 150 && p.G is > 80 and < 145 && p.B < 80) > 100, "no crate on screen");
+        Assert.True(Count(image, p => p.R < 110 && p.G < 160 && p.B > 170) > 100, "no ball on screen");
+    }
+
+    private static int Count(ImageResult image, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int found = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                found += match(Pixel(image, x, y)) ? 1 : 0;
+            }
+        }
+
+        return found;
+    }
+
     private static ImageResult LoadPng(string path)
     {
         Assert.True(File.Exists(path), $"No screenshot at {path}.");

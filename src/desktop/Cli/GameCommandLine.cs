@@ -28,6 +28,7 @@ internal sealed class GameCommandLine
     private readonly Option<string?> levels = new("--levels") { Description = "The level list file to play (default: the shipped assets/levels/levels.json).", HelpName = "FILE" };
     private readonly Option<bool> bot = new("--bot") { Description = "A bot plays: it presses the screens' buttons and taps when the disc's pattern covers soldiers; each level's result is logged." };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
+    private readonly Option<bool> demo = new("--demo") { Description = "Play the level framework's sample levels instead of the combat levels (progress kept apart)." };
     private readonly Option<string?> analyticsDataDir = new("--data-dir") { Description = "Folder whose recorded events are summarised.", HelpName = "DIR" };
     private readonly Option<bool> analyticsJson = new("--json") { Description = "Print the summary as JSON for machines." };
 
@@ -43,7 +44,7 @@ internal sealed class GameCommandLine
 
         Root = new RootCommand("Gravelmoor: stand on the turning attack disc and strike the creeping soldiers.")
         {
-            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, levels, bot, resetProgress,
+            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, levels, bot, resetProgress, demo,
         };
         Root.Validators.Add(result =>
         {
@@ -112,6 +113,7 @@ internal sealed class GameCommandLine
         Levels = result.GetValue(levels),
         Bot = result.GetValue(bot),
         ResetProgress = result.GetValue(resetProgress),
+        Demo = result.GetValue(demo),
     };
 
     /// <summary>Parses the option's value as an integer in [min, max], with a message that names the option.</summary>

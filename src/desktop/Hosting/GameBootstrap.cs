@@ -5,13 +5,22 @@ using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Desktop.Hosting;
 
-/// <summary>Starts the game proper: loads its first scene with the chosen level list, and the bot when asked for.</summary>
+/// <summary>
+/// Starts the game proper: loads its first scene with the chosen level list (and the bot when asked for), or the
+/// sample levels' scene, into the host's world.
+/// </summary>
 internal sealed class GameBootstrap : IGameBootstrap
 {
     public void Start(World world, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Demo)
+        {
+            DemoScene.Load(world);
+            return;
+        }
+
         string? levels = options.Levels is null ? null : Path.GetFullPath(options.Levels);
         Scene scene = FirstScene.Load(world, levels);
         if (options.Bot)

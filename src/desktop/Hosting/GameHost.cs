@@ -10,6 +10,9 @@ namespace Gravelmoor.Desktop.Hosting;
 /// </summary>
 internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
 {
+    /// <summary>Subfolder of the data folder holding the saved progress of demo runs.</summary>
+    public const string DemoDataFolderName = "demo";
+
     public int Run(HostOptions options)
     {
         string dataFolder;
@@ -52,7 +55,8 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
         using var world = new World(new WorldOptions
         {
             Seed = seed,
-            DataFolder = dataFolder,
+            // The samples book scores and raise the player level too: keep that apart from the real progress.
+            DataFolder = options.Demo ? Path.Combine(dataFolder, DemoDataFolderName) : dataFolder,
             LoggerFactory = loggers,
             HookFailures = HookFailurePolicy.LogAndContinue,
         });

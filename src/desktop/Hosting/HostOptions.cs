@@ -27,4 +27,7 @@ internal sealed record HostOptions
     public bool Bot { get; init; }
 
     public bool ResetProgress { get; init; }
+
+    /// <summary>Start with the level framework's sample levels instead of the combat levels.</summary>
+    public bool Demo { get; init; }
 }
