@@ -155,6 +155,16 @@ public sealed class CombatLevelTests
         Assert.Equal(["WinView"], game.Screens());
         Assert.True(Assert.Single(game.Events.Records).WinStatus);
         Assert.Equal(1, Quelmar.GameManager.LevelManager.PlayerLevel);
+
+        // The next level replaces this one; the old player no longer hears taps, the new one attacks.
+        Player old = game.Player;
+        UiFixture.Click(game.World, game.World.FindFirst<Quelmar.UI.Views.WinView>()!.startButton!);
+        game.Run(0.1f);
+        Assert.False(old.IsAlive);
+        Assert.Equal(["InGameView"], game.Screens());
+        game.Tap();
+        Assert.False(game.Player.attackAreaRotator!.isPlay);
+        Assert.Equal(6, game.Player.killableEnemies.Count);
     }
 
     [Fact]

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Gravelmoor.Game.Content;
 using Gravelmoor.Game.Content.Hero;
+using Gravelmoor.Game.Content.Weapons;
 using Gravelmoor.Game.Tests.UI;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using UI;
@@ -108,6 +111,58 @@ public sealed class PlayerTests
 
         Assert.Equal(deaths, deathEvents);
         Assert.Equal(deaths, game.Log.Count(LogLevelKind.Information, "Player is Died"));
+    }
+
+    [Fact]
+    public void After_a_win_declared_during_the_kills_of_an_attack_the_disc_turns_and_the_rest_step_but_taps_are_no_longer_taken()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 0.5f, (40f, 50, 1)));
+        game.PressStart();
+        (Enemy onPaint, Enemy left) = Place(game, OnSwordPaint, OffPaint);
+        foreach (Enemy far in game.Field.enemies.Skip(2).ToList())
+        {
+            far.KillSoldier();
+        }
+
+        Player player = game.Player;
+        game.Tap();
+        game.Run(0.65f);
+        Assert.DoesNotContain(onPaint, game.Field.enemies);
+        Assert.True(game.Level.IsWon());
+        Assert.True(player.attackAreaRotator!.isPlay);
+
+        // Before the win screen covers the ground.
+        game.Tap();
+        Assert.True(player.attackAreaRotator.isPlay);
+        Assert.Equal("Idle", player.animator!.GetCurrentState(0).Name);
+        game.Run(0.7f);
+        Assert.Equal(3.5f, left.Transform.Position.Z, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("Spear", true)]
+    [InlineData("Sword", false)]
+    public void An_attack_released_before_retirement_runs_its_whole_end_after_it_except_the_sword_whose_end_handler_is_gone(string kind, bool ends)
+    {
+        float ring = PatternStrikePoints.MeanStrikeRadius(Texture.Load(Path.Combine(GameAssets.Patterns, "spear.png")), 10f);
+        using var game = new CombatGame(CombatGame.LevelFile($"\"{kind}\"", 0f, 0.5f, (40f, 10, 1)));
+        game.PressStart();
+        (Enemy onPaint, _) = Place(game, kind == "Spear" ? new Vector3(0f, 0f, -ring) : OnSwordPaint, new Vector3(40f, 0f, 0f));
+        Player player = game.Player;
+
+        game.Tap();
+        Assert.Equal([onPaint], player.killableEnemies);
+        player.DeInitialize();
+        game.Run(1f);
+
+        Assert.Equal(!ends, game.Field.enemies.Contains(onPaint));
+        Assert.Equal(ends, player.attackAreaRotator!.isPlay);
+        if (ends)
+        {
+            // Listening again: the next tap releases another strike.
+            game.Tap();
+            Assert.False(player.attackAreaRotator.isPlay);
+        }
     }
 
     [Fact]

@@ -141,8 +141,8 @@ public static class PlayerTemplate
     private static Sword SwordVisual(SceneObject hand, Looks looks)
     {
         SceneObject sword = WeaponLooks.Child(hand, "Sword");
-        // Held forward: the blade, built along +Y, points along the hand's forward axis.
-        sword.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        // Held up and forward: the blade, built along +Y, tilts halfway towards the hand's forward axis.
+        sword.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 4f);
         WeaponLooks.Part(sword, "Grip", looks.GripMesh, looks.Leather).Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         WeaponLooks.Part(sword, "Guard", looks.GuardMesh, looks.Gold).Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         WeaponLooks.Part(sword, "Blade", looks.BladeMesh, looks.Steel).Transform.LocalPosition = new Vector3(0f, 0.56f, 0f);
