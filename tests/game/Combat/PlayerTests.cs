@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravelmoor.Game.Content;
 using Gravelmoor.Game.Content.Hero;
 using Gravelmoor.Game.Content.Weapons;
+using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
@@ -34,6 +35,9 @@ public sealed class PlayerTests
         Assert.Contains(onPaint, game.Field.enemies);
         Assert.True(Quaternion.Dot(frozenAt, player.attackArea.Transform.Rotation) > 0.9999f, "the disc stays frozen during the swing");
         Assert.True(player.sword!.spikeParticleSystem!.IsEffectAlive(), "the slash plays in the middle of the swing");
+        Transform camera = Camera.Main(game.World)!.Transform;
+        Transform canvas = player.canvas!.Transform;
+        Assert.True(Vector3.Dot(canvas.Forward, Vector3.Normalize(camera.Position - canvas.Position)) > 0.999f, "the health bar faces the camera");
 
         game.Run(0.15f);
         Assert.DoesNotContain(onPaint, game.Field.enemies);
@@ -42,6 +46,37 @@ public sealed class PlayerTests
         game.Run(0.7f);
         Assert.Equal(3.5f, offPaint.Transform.Position.Z, 0.01f);
         Assert.True(Quaternion.Dot(frozenAt, player.attackArea.Transform.Rotation) < 0.9999f, "the disc turns again");
+    }
+
+    [Theory]
+    [InlineData("Sword")]
+    [InlineData("Spear")]
+    [InlineData("Arrows")]
+    [InlineData("Bombs")]
+    public void Each_kind_strikes_where_its_pattern_is_painted_and_its_weapon_calls_the_player_back(string kind)
+    {
+        Texture pattern = Texture.Load(Path.Combine(GameAssets.Patterns, kind.ToLowerInvariant() + ".png"));
+        Vector3 target = kind switch
+        {
+            "Sword" => OnSwordPaint,
+            "Spear" => new Vector3(0f, 0f, -PatternStrikePoints.MeanStrikeRadius(pattern, 10f)),
+            _ => PatternStrikePoints.PatchCentres(pattern, 10f)[0],
+        };
+        using var game = new CombatGame(CombatGame.LevelFile($"\"{kind}\"", 0f, 0.5f, (40f, 10, 1)));
+        game.PressStart();
+        (Enemy struck, _) = Place(game, target, new Vector3(40f, 0f, 0f));
+        Player player = game.Player;
+
+        game.Tap();
+        Assert.Equal([struck], player.killableEnemies);
+        for (int frame = 0; frame < 300 && !player.attackAreaRotator!.isPlay; frame++)
+        {
+            game.World.Step(Worlds.Frame);
+        }
+
+        Assert.True(player.attackAreaRotator!.isPlay, $"the {kind} attack never called the player back");
+        Assert.DoesNotContain(struck, game.Field.enemies);
+        Assert.Empty(player.killableEnemies);
     }
 
     [Fact]
