@@ -12,8 +12,9 @@ namespace Gravelmoor.Game.Content.Bot;
 
 /// <summary>
 /// Plays the game through the pointer stream as a person would, for balance and soak runs: presses the button of the
-/// start, win or lose screen, and taps the ground when the disc's pattern covers as many soldiers as it did at its
-/// best during the last turn (or, when it covers none for two turns, taps anyway). Before tapping it presses the
+/// start, win or lose screen, and taps the ground when the disc's pattern covers all soldiers, or, after at least half
+/// a turn since the disc resumed, nearly as many as it did at its best meanwhile (when it covers none for two turns, it
+/// taps anyway). Before tapping it presses the
 /// selector of the unlocked kind whose pattern would cover the most soldiers. Logs each level's result.
 /// </summary>
 public sealed class PlayBot : Component
@@ -88,7 +89,7 @@ public sealed class PlayBot : Component
 
         peak = Math.Max(peak, covered);
         float turn = rotator!.rotationDuration;
-        bool turnSeen = sinceResume >= turn;
+        bool turnSeen = sinceResume >= turn * 0.5f;
         bool good = covered > 0 && (covered == field.enemies.Count || (turnSeen && covered >= MathF.Ceiling(peak * PeakShare)));
         bool idleTooLong = sinceResume >= 2f * turn;
         if (good || idleTooLong)
