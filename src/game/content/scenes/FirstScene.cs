@@ -85,7 +85,7 @@ public static class FirstScene
         catch (LevelDataException ex)
         {
             world.Log.Error($"The levels cannot be played: {ex.Message}");
-            ShowProblem(masterCanvas, ex.Message);
+            ShowProblem(masterCanvas, ex);
             return;
         }
 
@@ -103,11 +103,21 @@ public static class FirstScene
         scene.Add(management);
     }
 
-    private static void ShowProblem(SceneObject masterCanvas, string problem)
+    /// <summary>The message on a dark panel, one line each for the file, the place and the problem, so it fits a phone's width.</summary>
+    private static void ShowProblem(SceneObject masterCanvas, LevelDataException problem)
     {
-        var text = new SceneObject(masterCanvas.World, "LevelProblem");
-        text.AddComponent(new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 900f)));
-        text.AddComponent(new UIText { Text = "The levels cannot be played:\n" + problem, FontSize = 44f, Color = Color.White });
-        text.Transform.SetParent(masterCanvas.Transform, keepWorldPlacement: false);
+        var panel = new SceneObject(masterCanvas.World, "LevelProblem");
+        panel.AddComponent(new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1040f, 520f)));
+        panel.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.14f, 0.85f), CatchesInput = false });
+        panel.Transform.SetParent(masterCanvas.Transform, keepWorldPlacement: false);
+        var text = new SceneObject(masterCanvas.World, "Message");
+        text.AddComponent(new UIRect().Stretch());
+        text.AddComponent(new UIText
+        {
+            Text = $"The levels cannot be played.\n\n{problem.File}\n{problem.Location}\n{problem.Problem}",
+            FontSize = 36f,
+            Color = Color.White,
+        });
+        text.Transform.SetParent(panel.Transform, keepWorldPlacement: false);
     }
 }
