@@ -38,6 +38,10 @@ public sealed class PlayerTests
         Transform camera = Camera.Main(game.World)!.Transform;
         Transform canvas = player.canvas!.Transform;
         Assert.True(Vector3.Dot(canvas.Forward, Vector3.Normalize(camera.Position - canvas.Position)) > 0.999f, "the health bar faces the camera");
+        var screen = new Vector2(540f, 960f);
+        float barStart = Camera.Main(game.World)!.WorldToScreenPoint(Vector3.Transform(new Vector3(-0.5f, 0f, 0f), canvas.LocalToWorld), screen).X;
+        float barEnd = Camera.Main(game.World)!.WorldToScreenPoint(Vector3.Transform(new Vector3(0.5f, 0f, 0f), canvas.LocalToWorld), screen).X;
+        Assert.True(barStart < barEnd, "the health bar reads from left to right as the camera sees it");
 
         game.Run(0.15f);
         Assert.DoesNotContain(onPaint, game.Field.enemies);

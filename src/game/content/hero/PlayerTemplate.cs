@@ -206,6 +206,9 @@ public static class PlayerTemplate
         var canvasObject = new SceneObject(root.World, "HealthBarCanvas");
         canvasObject.Transform.SetParent(root.Transform, keepWorldPlacement: false);
         canvasObject.Transform.LocalPosition = new Vector3(0f, 2.15f, 0f);
+        // The canvas's forward axis is turned to the camera, so the camera sees the panel from behind: mirroring it
+        // once makes the bar fill from the left as seen.
+        canvasObject.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         canvasObject.AddComponent(new UICanvas
         {
             CanvasName = "HealthBar",
