@@ -192,8 +192,8 @@ internal sealed unsafe class UiPainter : IDisposable
         }
 
         Texture2D texture = textures(item.Texture);
-        // Engine texture rows run bottom-up, so the source rectangle is read upside down to show the image upright.
-        var source = new Rectangle(0f, texture.Height, texture.Width * fill, -texture.Height);
+        // Engine texture rows run bottom-up; a negative source height makes Raylib flip them back upright.
+        var source = new Rectangle(0f, 0f, texture.Width * fill, -texture.Height);
         Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
     }
 
