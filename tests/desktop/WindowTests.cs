@@ -68,6 +68,18 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         }
 
         Assert.True(painted > 200, $"the disc's red pattern should cover part of the battlefield, found {painted} red samples");
+        // The first selector's icon is the sword pattern: its red wedge shows in the left quarter of the bar.
+        int iconRed = 0;
+        for (int y = (int)(image.Height * 0.85f); y < image.Height * 0.94f; y += 2)
+        {
+            for (int x = 0; x < image.Width / 4; x += 2)
+            {
+                (byte r, byte g, byte b) = Pixel(image, x, y);
+                iconRed += r > 180 && g < 80 && b < 80 ? 1 : 0;
+            }
+        }
+
+        Assert.True(iconRed > 20, $"the sword selector should show its pattern, found {iconRed} red samples");
         (byte R, byte G, byte B) sky = Pixel(image, image.Width / 2, 2);
         Assert.True(sky.B > sky.R && sky.B > sky.G, $"top of the frame should be sky, got {sky}");
     }
