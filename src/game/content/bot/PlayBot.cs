@@ -196,13 +196,7 @@ public sealed class PlayBot : Component
 
         foreach (View view in World.FindAll<View>())
         {
-            UIButton? button = view switch
-            {
-                TapToStartView start => start.startButton,
-                WinView win => win.startButton,
-                LoseView lose => lose.startButton,
-                _ => null,
-            };
+            UIButton? button = (view as StartButtonView)?.startButton;
             UIView? shown = view.GetComponent<UIView>();
             if (button is null || shown is not { IsVisible: true } || !button.Object.ActiveInHierarchy)
             {

@@ -1,0 +1,37 @@
+using Gravelmoor.Platform.UI;
+using Quelmar.UI.Model;
+
+namespace Quelmar.UI.Views;
+
+/// <summary>A screen whose one button asks the game manager to start a level: the start, win and lose screens.</summary>
+public abstract class StartButtonView : View
+{
+    /// <summary>Assigned by the screen template.</summary>
+    internal UIButton? startButton;
+
+    public override void UpdateUI(UIDataModel data)
+    {
+    }
+
+    public override void ShowAnimation()
+    {
+    }
+
+    public override void HideAnimation()
+    {
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        RequireButton(startButton, nameof(startButton)).Clicked += OnClick_StartButton;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        startButton?.Clicked -= OnClick_StartButton;
+    }
+
+    private void OnClick_StartButton() => Quelmar.GameManager.GameManager.StartLevel();
+}
