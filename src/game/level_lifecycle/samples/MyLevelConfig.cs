@@ -1,14 +1,7 @@
-using Gravelmoor.Platform.Scene;
-using Quelmar.GameManager.Level;
-
 namespace Quelmar.GameManager.Demo;
 
 /// <summary>Configuration of <see cref="MyLevel"/>: the two dummies the level copies into itself.</summary>
-public sealed class MyLevelConfig : BaseLevelConfig
+public sealed class MyLevelConfig : SampleLevelConfig
 {
-    public Template? Dummy;
-
-    public Template? SecondDummy;
-
     public override string? SceneName => string.Empty;
 }

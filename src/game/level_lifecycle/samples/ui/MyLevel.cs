@@ -10,13 +10,8 @@ namespace Quelmar.UI.Extension.GameManager.Demo;
 /// <see cref="UIHelper"/>, so the start, in-game, win and lose screens follow the level events. Nothing in it
 /// ends the level; finished unforced it counts as lost, so only a forced win moves past it.
 /// </summary>
-public sealed class MyLevel : BaseLevel
+public sealed class MyLevel : SampleLevel
 {
-    /// <summary>Assigned by the level template: where the configuration's dummies go.</summary>
-    internal Transform? dummyPlacement1;
-
-    internal Transform? dummyPlacement2;
-
     public Template? startViewTemplate;
 
     public Template? inGameViewTemplate;
@@ -32,36 +27,13 @@ public sealed class MyLevel : BaseLevel
     public override void InitializeLevel(BaseLevelConfig config)
     {
         base.InitializeLevel(config);
-        InstantiateSomeLevelThings();
+        InstantiateSomeLevelThings(_config);
     }
-
-    public override int CalculateEarnedMoney() => 10;
-
-    public override int CalculateScore() => 100;
-
-    public override float CalculateSatisfaction() => 0.5f;
-
-    public override bool IsWon() => CalculateSatisfaction() > 0.6f;
 
     public override void PrepareUIRequirementsabstract()
     {
         UIHelper helper = World.FindFirst<UIHelper>()
             ?? throw new InvalidOperationException($"{GetType().Name} needs a UIHelper in the scene to create its screens.");
         helper.Initialize(startViewTemplate, inGameViewTemplate, winViewTemplate, loseViewTemplate);
-    }
-
-    protected override void SubscribeToLevelRelatedEvents()
-    {
-    }
-
-    protected override void UnSubscribeFromLevelRelatedEvents()
-    {
-    }
-
-    private void InstantiateSomeLevelThings()
-    {
-        MyLevelConfig config = _config;
-        SampleDummies.Copy(config.Dummy, dummyPlacement1, config, nameof(config.Dummy));
-        SampleDummies.Copy(config.SecondDummy, dummyPlacement2, config, nameof(config.SecondDummy));
     }
 }

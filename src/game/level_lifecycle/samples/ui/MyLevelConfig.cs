@@ -1,16 +1,11 @@
-using Gravelmoor.Platform.Scene;
-using Quelmar.GameManager.Level;
+using Quelmar.GameManager.Demo;
 
 namespace Quelmar.UI.Extension.GameManager.Demo;
 
 /// <summary>Configuration of the UI sample <see cref="MyLevel"/>: its scene and the two dummies the level copies into itself.</summary>
-public sealed class MyLevelConfig : BaseLevelConfig
+public sealed class MyLevelConfig : SampleLevelConfig
 {
     public const string Scene = "GameManager-UI";
-
-    public Template? Dummy;
-
-    public Template? SecondDummy;
 
     public override string? SceneName => Scene;
 }
