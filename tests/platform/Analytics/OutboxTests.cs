@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using Gravelmoor.Platform.Analytics;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Tests.Support;
@@ -82,26 +80,7 @@ public sealed class OutboxTests
     public void A_writer_killed_right_after_its_calls_loses_no_event_it_reported_as_recorded()
     {
         using var folder = new TempFolder();
-        string writer = typeof(OutboxTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "OutboxWriterPath").Value!;
-        Assert.True(File.Exists(writer), $"child writer not built at {writer}");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(folder.Path);
-
-        int lastReported = 0;
-        using (Process child = Process.Start(start)!)
-        {
-            while (lastReported < 300 && child.StandardOutput.ReadLine() is { } line)
-            {
-                lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            }
-
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-
-        Assert.True(lastReported >= 300, "the writer stopped before it was killed");
+        int lastReported = KilledWriter.RunAndKill("OutboxWriterPath", folder.Path);
         // Read as the summary command would, straight after the crash, before the game starts again.
         HashSet<string?> recorded;
         using (AnalyticsOutbox outbox = AnalyticsOutbox.OpenReadOnly(folder.Path)!)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Storage;
 using Gravelmoor.Platform.Tests.Support;
@@ -82,26 +80,7 @@ public sealed class KeyValueStoreTests
     public void A_writer_killed_mid_stream_loses_no_value_it_reported_as_written()
     {
         using var folder = new TempFolder();
-        string writer = typeof(KeyValueStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StoreWriterPath").Value!;
-        Assert.True(File.Exists(writer), $"child writer not built at {writer}");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(folder.Path);
-
-        int lastReported = 0;
-        using (Process child = Process.Start(start)!)
-        {
-            while (lastReported < 300 && child.StandardOutput.ReadLine() is { } line)
-            {
-                lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            }
-
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-
-        Assert.True(lastReported >= 300, "the writer stopped before it was killed");
+        int lastReported = KilledWriter.RunAndKill("StoreWriterPath", folder.Path);
         using KeyValueStore store = KeyValueStore.Open(folder.Path, new GameLog());
         Assert.Null(store.MovedAsidePath);
         for (int i = 1; i <= lastReported; i++)
