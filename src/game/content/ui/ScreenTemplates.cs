@@ -66,7 +66,8 @@ public static class ScreenTemplates
     public static SceneObject BuildMasterCanvas(World world)
     {
         var canvas = new SceneObject(world, MasterCanvasName);
-        canvas.AddComponent(new UICanvas { CanvasName = MasterCanvasName, RenderMode = CanvasRenderMode.ScreenSpaceOverlay });
+        // Scaled by the window height, so a wide desktop window keeps the screens at a phone-like size.
+        canvas.AddComponent(new UICanvas { CanvasName = MasterCanvasName, RenderMode = CanvasRenderMode.ScreenSpaceOverlay, MatchWidthOrHeight = 1f });
         var safe = new SceneObject(world, "SafeArea");
         safe.AddComponent<SafeArea>();
         safe.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
