@@ -23,34 +23,10 @@ public abstract class Canvas : Component
 
     protected abstract void CheckCanvasType();
 
-    private static SafeArea? FindSafeArea(SceneObject obj)
-    {
-        SafeArea? own = obj.GetComponent<SafeArea>();
-        if (own is not null)
-        {
-            return own;
-        }
-
-        IReadOnlyList<Transform> children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            // Children's own flags, not their hierarchy state: during the canvas's creation the children are
-            // not yet marked active in the hierarchy.
-            SceneObject child = children[i].Object;
-            SafeArea? found = child.ActiveSelf && child.IsAlive ? FindSafeArea(child) : null;
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
     // Own object first, then active children depth first: an inactive child's safe area is not a place for screens.
     private void FillSafeArea()
     {
-        SafeArea = FindSafeArea(Object);
+        SafeArea = Object.GetComponentInChildren<SafeArea>();
         if (SafeArea is null)
         {
             throw new InvalidOperationException("Safe Area not found please check canvas and make sure safe area component exist in child of canvas");
