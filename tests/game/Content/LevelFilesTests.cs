@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Game.Content.Levels;
+using Gravelmoor.Game.Tests.Support;
 
 namespace Gravelmoor.Game.Tests.Content;
 
@@ -16,11 +17,11 @@ public sealed class LevelFilesTests : IDisposable
         }
         """;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "gravelmoor-levels", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public LevelFilesTests() => Directory.CreateDirectory(folder);
+    private string Folder => temp.Path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Shipped_level_list_loads_and_every_level_places_soldiers()
@@ -70,7 +71,7 @@ public sealed class LevelFilesTests : IDisposable
     public void Level_list_entries_must_name_files_in_its_folder(string entry, string problem)
     {
         Write("outside.json", ValidLevel);
-        string listFolder = Path.Combine(folder, "list");
+        string listFolder = Path.Combine(Folder, "list");
         Directory.CreateDirectory(listFolder);
         string list = Path.Combine(listFolder, "levels.json");
         File.WriteAllText(list, $$"""{ "levels": ["{{entry}}"] }""");
@@ -105,7 +106,7 @@ public sealed class LevelFilesTests : IDisposable
 
     private string Write(string name, string json)
     {
-        string path = Path.Combine(folder, name);
+        string path = Path.Combine(Folder, name);
         File.WriteAllText(path, json);
         return path;
     }
