@@ -1,5 +1,6 @@
-using Gravelmoor.Game.Content.Bot;
 using Gravelmoor.Game.Content.Scenes;
+using Gravelmoor.Game.Samples;
+using Gravelmoor.Game.Tools;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Scene;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Game.Content;
-using Gravelmoor.Game.Content.Hero;
+using Gravelmoor.Game.Content.Combat;
 using Gravelmoor.Game.Content.Weapons;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;

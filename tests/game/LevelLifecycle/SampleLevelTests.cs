@@ -1,5 +1,4 @@
-using Gravelmoor.Game.Content.Samples;
-using Gravelmoor.Game.Content.Scenes;
+using Gravelmoor.Game.Samples;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;
 using Gravelmoor.Platform.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravelmoor.Game.Content.Hero;
+using Gravelmoor.Game.Content.Combat;
 using Gravelmoor.Game.Content.Levels;
 using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Platform.Core;

@@ -10,7 +10,7 @@ using TemplateLevelConfig = Quelmar.GameManager.Demo.MyLevelConfig;
 using UILevel = Quelmar.UI.Extension.GameManager.Demo.MyLevel;
 using UILevelConfig = Quelmar.UI.Extension.GameManager.Demo.MyLevelConfig;
 
-namespace Gravelmoor.Game.Content.Samples;
+namespace Gravelmoor.Game.Samples;
 
 /// <summary>
 /// The framework's four sample levels with their authored data: a level template with two dummy placements, a

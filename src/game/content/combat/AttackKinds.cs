@@ -3,7 +3,7 @@ using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 
-namespace Gravelmoor.Game.Content.Hero;
+namespace Gravelmoor.Game.Content.Combat;
 
 /// <summary>
 /// The four attack kinds of a world, each with its pattern from the patterns folder. Kinds are compared by identity, so

@@ -8,7 +8,7 @@ using Gravelmoor.Platform.UI;
 using Quelmar.UI.Demo.Views;
 using Quelmar.UI.Views;
 
-namespace Gravelmoor.Game.Content.Samples;
+namespace Gravelmoor.Game.Samples;
 
 /// <summary>
 /// The UI sample level's screens: a compact panel below the listener's label, so the level's dummies and the

@@ -5,7 +5,7 @@ using Gravelmoor.Platform.Scene;
 using Quelmar.GameManager.Demo;
 using UILevelConfig = Quelmar.UI.Extension.GameManager.Demo.MyLevelConfig;
 
-namespace Gravelmoor.Game.Content.Scenes;
+namespace Gravelmoor.Game.Samples;
 
 /// <summary>
 /// The scenes the scene-based sample levels load. Each has its own camera, light, ground colour and props, so a

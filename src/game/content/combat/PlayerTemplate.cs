@@ -8,7 +8,7 @@ using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 
-namespace Gravelmoor.Game.Content.Hero;
+namespace Gravelmoor.Game.Content.Combat;
 
 /// <summary>
 /// The player as an editor would have authored it: a knight of primitive shapes standing on the attack disc (a disc

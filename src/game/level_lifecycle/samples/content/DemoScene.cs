@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gravelmoor.Game.Content.Samples;
 using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
@@ -9,7 +8,7 @@ using Quelmar.GameManager;
 using Quelmar.GameManager.Demo;
 using Quelmar.UI.Extension.GameManager;
 
-namespace Gravelmoor.Game.Content.Scenes;
+namespace Gravelmoor.Game.Samples;
 
 /// <summary>
 /// The scene the game starts in with the framework's sample levels instead of the combat levels: the game

@@ -5,7 +5,7 @@ using Gravelmoor.Platform.Scene;
 using LevelConfigs;
 using Quelmar.GameManager.Level;
 
-namespace Gravelmoor.Game.Content.Hero;
+namespace Gravelmoor.Game.Content.Combat;
 
 /// <summary>Turns level files into the configurations the level manager plays.</summary>
 public static class LevelConfigFactory

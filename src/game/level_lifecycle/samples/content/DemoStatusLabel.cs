@@ -4,7 +4,7 @@ using Gravelmoor.Platform.UI;
 using Quelmar.GameManager;
 using Quelmar.GameManager.Level;
 
-namespace Gravelmoor.Game.Content.Samples;
+namespace Gravelmoor.Game.Samples;
 
 /// <summary>
 /// Says on a label which level the demo is on, in which scene, and the booked progress; while a sample's scene

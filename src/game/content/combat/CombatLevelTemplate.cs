@@ -2,7 +2,7 @@ using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Platform.Scene;
 using Level;
 
-namespace Gravelmoor.Game.Content.Hero;
+namespace Gravelmoor.Game.Content.Combat;
 
 /// <summary>The combat level's template: a root carrying <see cref="GravelmoorLevel"/> with its four screens.</summary>
 public static class CombatLevelTemplate

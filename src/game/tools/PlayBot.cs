@@ -8,7 +8,7 @@ using Quelmar.GameManager.Level;
 using Quelmar.UI.Views;
 using UI;
 
-namespace Gravelmoor.Game.Content.Bot;
+namespace Gravelmoor.Game.Tools;
 
 /// <summary>
 /// Plays the game through the pointer stream as a person would, for balance and soak runs: presses the button of the
