@@ -51,8 +51,23 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            using var renderer = new Renderer(world);
-            int result = Loop(renderer);
+            Renderer renderer;
+            try
+            {
+                renderer = new Renderer(world);
+            }
+            catch (MissingAssetException ex)
+            {
+                logger.LogError("{Reason}", ex.Message);
+                return ExitCodes.Failure;
+            }
+
+            int result;
+            using (renderer)
+            {
+                result = Loop(renderer);
+            }
+
             if (!fullscreen)
             {
                 width = Raylib.GetScreenWidth();

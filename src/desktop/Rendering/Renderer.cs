@@ -10,6 +10,7 @@ using EngineColor = Gravelmoor.Platform.Rendering.Color;
 using Color = Raylib_cs.Color;
 using Material = Raylib_cs.Material;
 using Mesh = Raylib_cs.Mesh;
+using UiTextAlignment = Gravelmoor.Platform.UI.TextAlignment;
 
 namespace Gravelmoor.Desktop.Rendering;
 
@@ -86,19 +87,13 @@ internal sealed unsafe class Renderer : IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 
-    private static void DrawPauseOverlay()
+    private void DrawPauseOverlay()
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, 0, width, height, Veil);
-        fixed (byte* pausedText = "Paused"u8)
-        fixed (byte* hint = "Press Escape to go on"u8)
-        {
-            int pausedWidth = Raylib.MeasureText((sbyte*)pausedText, PauseFontSize);
-            int hintWidth = Raylib.MeasureText((sbyte*)hint, HintFontSize);
-            Raylib.DrawText((sbyte*)pausedText, (width - pausedWidth) / 2, (height / 2) - PauseFontSize, PauseFontSize, Color.White);
-            Raylib.DrawText((sbyte*)hint, (width - hintWidth) / 2, (height / 2) + Margin, HintFontSize, Color.White);
-        }
+        ui.DrawLabel("Paused", new Rectangle(0, (height / 2) - PauseFontSize - Margin, width, PauseFontSize), PauseFontSize, UiTextAlignment.Center, Color.White);
+        ui.DrawLabel("Press Escape to go on", new Rectangle(0, (height / 2) + Margin, width, HintFontSize), HintFontSize, UiTextAlignment.Center, Color.White);
     }
 
     private void DrawPlaceholder()
@@ -109,10 +104,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.DrawPlane(new Vector3(0f, -0.01f, 0f), new Vector2(24f, 24f), Ground);
         Raylib.DrawGrid(24, 1f);
         Raylib.EndMode3D();
-        fixed (byte* title = "Gravelmoor"u8)
-        {
-            Raylib.DrawText((sbyte*)title, Margin, Margin, TitleFontSize, TitleColour);
-        }
+        ui.DrawLabel("Gravelmoor", new Rectangle(Margin, Margin, 400, TitleFontSize), TitleFontSize, UiTextAlignment.Left, TitleColour);
     }
 
     private void DrawScene(RenderRegistry registry, EngineCamera main)

@@ -8,8 +8,8 @@ using UiTextAlignment = Gravelmoor.Platform.UI.TextAlignment;
 namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI system's draw list over the 3D view: images (textured or flat, filled from the left) and text in a
-/// TrueType font found on the system, falling back to Raylib's built-in font; images of world-space canvases as
+/// Draws the UI system's draw list over the 3D view: images (textured or flat, filled from the left) and text in
+/// the game's own TrueType font (shipped in assets/fonts); images of world-space canvases as
 /// quads in the 3D view. Texts are kept as UTF-8 between frames, so an unchanged screen allocates nothing.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
@@ -18,44 +18,15 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int AtlasSize = 96;
     private const int MaxCachedTexts = 512;
 
-    private static readonly string[] FontCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "C:\\Windows\\Fonts\\segoeuib.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-    ];
-
     private readonly List<UIDrawItem> items = [];
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     private readonly Func<Platform.Rendering.Texture, Texture2D> textures;
     private readonly Font font;
-    private readonly bool ownsFont;
 
     public UiPainter(Func<Platform.Rendering.Texture, Texture2D> textures)
     {
         this.textures = textures;
-        string? path = FontCandidates.FirstOrDefault(File.Exists);
-        if (path is not null)
-        {
-            // Latin-1 covers the game's texts; the default ASCII-only load would drop accented letters.
-            int[] codepoints = Enumerable.Range(32, 224).ToArray();
-            font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            ownsFont = Raylib.IsFontValid(font);
-            if (ownsFont)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            }
-        }
-
-        if (!ownsFont)
-        {
-            font = Raylib.GetFontDefault();
-        }
+        font = GameFont.Load(AtlasSize);
     }
 
     /// <summary>Takes this frame's draw list; call before <see cref="DrawWorldSpace"/> and <see cref="DrawScreenSpace"/>.</summary>
@@ -126,10 +97,7 @@ internal sealed unsafe class UiPainter : IDisposable
 
     public void Dispose()
     {
-        if (ownsFont)
-        {
-            Raylib.UnloadFont(font);
-        }
+        Raylib.UnloadFont(font);
     }
 
     private static Color ToRaylib(EngineColor c) => new(
@@ -197,22 +165,26 @@ internal sealed unsafe class UiPainter : IDisposable
         Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
     }
 
-    private void DrawText(UIDrawItem item)
+    private void DrawText(UIDrawItem item) =>
+        DrawLabel(item.Text!, new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height), item.FontSize, item.Alignment, ToRaylib(item.Color));
+
+    /// <summary>A line of text in the game's font, placed in <paramref name="box"/> and centred on it vertically.</summary>
+    public void DrawLabel(string text, Rectangle box, float fontSize, UiTextAlignment alignment, Color colour)
     {
-        byte[] bytes = Utf8Of(item.Text!);
-        float size = MathF.Max(1f, item.FontSize);
+        byte[] bytes = Utf8Of(text);
+        float size = MathF.Max(1f, fontSize);
         float spacing = size / 24f;
-        fixed (byte* text = bytes)
+        fixed (byte* chars = bytes)
         {
-            Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)text, size, spacing);
-            float x = item.Alignment switch
+            Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)chars, size, spacing);
+            float x = alignment switch
             {
-                UiTextAlignment.Left => item.Rect.X,
-                UiTextAlignment.Right => item.Rect.X + item.Rect.Width - measured.X,
-                _ => item.Rect.X + ((item.Rect.Width - measured.X) * 0.5f),
+                UiTextAlignment.Left => box.X,
+                UiTextAlignment.Right => box.X + box.Width - measured.X,
+                _ => box.X + ((box.Width - measured.X) * 0.5f),
             };
-            float y = item.Rect.Y + ((item.Rect.Height - measured.Y) * 0.5f);
-            Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(x, y), size, spacing, ToRaylib(item.Color));
+            float y = box.Y + ((box.Height - measured.Y) * 0.5f);
+            Raylib.DrawTextEx(font, (sbyte*)chars, new Vector2(x, y), size, spacing, colour);
         }
     }
 

@@ -10,4 +10,7 @@ public static class GameAssets
 
     /// <summary>The four attack patterns, one PNG per kind.</summary>
     public static string Patterns => Path.Combine(Folder, "patterns");
+
+    /// <summary>The game's one typeface (DejaVu Sans Bold, licence beside it).</summary>
+    public static string Font => Path.Combine(Folder, "fonts", "DejaVuSans-Bold.ttf");
 }

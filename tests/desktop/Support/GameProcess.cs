@@ -18,7 +18,11 @@ public static class GameProcess
         .Single(a => a.Key == "GravelmoorExecutable").Value!;
 
     /// <summary>Runs the game with <paramref name="args"/>; in <paramref name="environment"/> a null value removes the variable.</summary>
-    public static GameProcessResult Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static GameProcessResult Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunAt(ExecutablePath, environment, args);
+
+    /// <summary>Runs a copy of the game that lives at <paramref name="executable"/> instead of the built one.</summary>
+    public static GameProcessResult RunAt(string executable, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -26,7 +30,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ExecutablePath);
+        start.ArgumentList.Add(executable);
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);

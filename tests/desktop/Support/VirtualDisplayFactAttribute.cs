@@ -4,11 +4,13 @@ namespace Gravelmoor.Desktop.Tests.Support;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class VirtualDisplayFactAttribute : FactAttribute
 {
+    public const string NoServer = "Xvfb is not installed (Debian package xvfb), so no virtual display can be started for window tests.";
+
     public VirtualDisplayFactAttribute()
     {
         if (VirtualDisplay.ServerPath is null)
         {
-            Skip = "Xvfb is not installed (Debian package xvfb), so no virtual display can be started for window tests.";
+            Skip = NoServer;
         }
     }
 }
