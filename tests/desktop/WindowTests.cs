@@ -53,7 +53,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
 
         // The bot presses the start button through the pointer stream, as a click would.
         GameProcessResult playing = GameProcess.Run(environment,
-            "--bot", "--frames", "120", "--screenshot", data.File("playing.png"), "--data-dir", data.Path);
+            "--bot", "--frames", "60", "--screenshot", data.File("playing.png"), "--data-dir", data.Path);
         Assert.True(playing.ExitCode == ExitCodes.Ok, playing.Error);
         ImageResult image = LoadPng(data.File("playing.png"));
         Assert.False(IsAccent(Pixel(image, image.Width / 2, (int)(image.Height * 0.62f))), "the start screen should be gone");

@@ -24,7 +24,7 @@ internal sealed class GameCommandLine
     private readonly Option<int?> seed = new("--seed") { Description = "Seed of the game's random source (a fresh one, written to the log, when not given).", HelpName = "N" };
     private readonly Option<bool> headless = new("--headless") { Description = "No window: step the simulation only." };
     private readonly Option<int?> frames = new("--frames") { Description = $"Stop after N frames (with --headless: {HeadlessLoop.DefaultFrames} when not given).", HelpName = "N" };
-    private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame (needs a window).", HelpName = "FILE" };
+    private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame, once the screens have settled (needs a window).", HelpName = "FILE" };
     private readonly Option<string?> levels = new("--levels") { Description = "The level list file to play (default: the shipped assets/levels/levels.json).", HelpName = "FILE" };
     private readonly Option<bool> bot = new("--bot") { Description = "A bot plays: it presses the screens' buttons and taps when the disc's pattern covers soldiers; each level's result is logged." };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };

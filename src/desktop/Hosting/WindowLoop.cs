@@ -17,6 +17,9 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     /// <summary>Longest frame the world is told about; after a stall (a dragged or minimised window) it takes this instead.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>How many frames past <c>--frames</c> a screenshot waits for the screen to settle.</summary>
+    public const int MaxSettleFrames = 600;
+
     private readonly PauseState pause = new();
 
     public int Run()
@@ -98,7 +101,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             }
 
             frame++;
-            bool last = closing || frame == options.Frames;
+            bool last = closing || IsLastFrame(frame);
             Raylib.BeginDrawing();
             renderer.Draw(pause.IsPaused);
             int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
@@ -108,6 +111,29 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 return result;
             }
         }
+    }
+
+    // The screen animates on real time, so after the frame count a screenshot also waits for the views to finish
+    // showing or hiding and for scene loads to end: the picture then shows a state, not a moment of a fade.
+    private bool IsLastFrame(int frame)
+    {
+        if (options.Frames is not int frames || frame < frames)
+        {
+            return false;
+        }
+
+        if (options.Screenshot is null || (!world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled))
+        {
+            return true;
+        }
+
+        if (frame < frames + MaxSettleFrames)
+        {
+            return false;
+        }
+
+        logger.LogWarning("The screen was still changing {Frames} frames after the last one; the screenshot shows it as it is.", MaxSettleFrames);
+        return true;
     }
 
     // Mouse presses stand in for touches: the world sees them as finger 0.

@@ -75,6 +75,23 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
         return found;
     }
 
+    /// <summary>True when no live view is in the middle of showing or hiding: what is on screen is what will stay.</summary>
+    public bool ViewsSettled
+    {
+        get
+        {
+            for (int i = 0; i < views.Count; i++)
+            {
+                if (views[i].IsAlive && views[i].State is ViewState.Showing or ViewState.Hiding)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>Recomputes every rectangle of every active canvas.</summary>
     public void RebuildLayout()
     {
