@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Platform.Scene;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -69,10 +70,26 @@ internal sealed class BodyLink
         }
     }
 
+    /// <summary>Whether one of the colliders is a trigger; kept by <see cref="RefreshColliderFacts"/>.</summary>
+    public bool HasTrigger { get; private set; }
+
     public bool IsEmpty => Component is null && Colliders.Count == 0;
 
     public static InvalidOperationException MeshCannotBeDynamic(SceneObject obj) => new(
         $"'{obj.Name}' has a mesh collider and cannot be dynamic: a triangle surface has no volume. Use a box, sphere or capsule.");
+
+    public void RefreshColliderFacts()
+    {
+        HasTrigger = false;
+        foreach (Collider collider in Colliders)
+        {
+            HasTrigger |= collider.IsTrigger;
+        }
+    }
+
+    /// <summary>The collider a shape of this body belongs to; a look-up only when the body has several.</summary>
+    public Collider ColliderOf(RigidBodyShape shape, Dictionary<RigidBodyShape, Collider> owners) =>
+        Colliders.Count == 1 ? Colliders[0] : owners[shape];
 
     /// <summary>Puts the body exactly where its transform is.</summary>
     public void PlaceAtTransform()

@@ -15,6 +15,7 @@ public sealed class Collider : Component
 {
     private CollisionShape? shape;
     private bool isTrigger;
+    private bool queryOnly;
     private Vector3 center;
 
     public Collider()
@@ -37,10 +38,22 @@ public sealed class Collider : Component
     }
 
     /// <summary>
-    /// Seen by ray casts only: it never touches or overlaps anything. For surfaces that are probed but must not
-    /// stop what moves across them, such as the attack disc lying on the ground. Set it before the collider is placed.
+    /// Seen by ray casts only: it never touches or overlaps anything and costs the physics steps nothing. For surfaces
+    /// that are probed but must not stop what moves across them, such as the attack disc lying on the ground. It is
+    /// met where its object's transform is at the time of the query, also on an object with a body.
     /// </summary>
-    public bool QueryOnly { get; set; }
+    public bool QueryOnly
+    {
+        get => queryOnly;
+        set
+        {
+            if (queryOnly != value)
+            {
+                queryOnly = value;
+                Rebuild();
+            }
+        }
+    }
 
     public bool IsTrigger
     {
@@ -69,6 +82,11 @@ public sealed class Collider : Component
     internal int Id { get; set; }
 
     internal BodyLink? Link { get; set; }
+
+    /// <summary>The body in the physics' query world of a query-only collider; null otherwise.</summary>
+    internal Jitter2.Dynamics.RigidBody? QueryBody { get; set; }
+
+    internal int QuerySyncedVersion { get; set; }
 
     internal List<RigidBodyShape> Shapes { get; } = [];
 

@@ -54,18 +54,17 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
-    /// <summary>Broad-phase pair test: decides triggers, query-only colliders and ragdoll self-collision before any contact is made.</summary>
+    /// <summary>Broad-phase pair test: decides triggers and ragdoll self-collision before any contact is made. It runs
+    /// for every pair of nearby shapes on every step, so it reads the links off the bodies instead of looking them up.</summary>
     private bool AcceptPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
-            || !shapeOwners.TryGetValue(shapeA, out Collider? a) || !shapeOwners.TryGetValue(shapeB, out Collider? b))
+            || shapeA.RigidBody?.Tag is not BodyLink linkA || shapeB.RigidBody?.Tag is not BodyLink linkB)
         {
             return true;
         }
 
-        BodyLink linkA = a.Link!;
-        BodyLink linkB = b.Link!;
-        if (linkA == linkB || a.QueryOnly || b.QueryOnly)
+        if (linkA == linkB)
         {
             return false;
         }
@@ -76,6 +75,13 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
+        if (!linkA.HasTrigger && !linkB.HasTrigger)
+        {
+            return true;
+        }
+
+        Collider a = linkA.ColliderOf(shapeA, shapeOwners);
+        Collider b = linkB.ColliderOf(shapeB, shapeOwners);
         if (!a.IsTrigger && !b.IsTrigger)
         {
             return true;

@@ -30,12 +30,17 @@ public sealed partial class PhysicsSystem
         }
 
         SyncStaticColliders();
+        SyncQueryColliders();
         Vector3 dir = direction / length;
         JVector jOrigin = origin.ToJitter();
         JVector jDir = dir.ToJitter();
         rayCandidates.Clear();
         var sink = new CandidateSink(rayCandidates);
         jitter.DynamicTree.Query(ref sink, jOrigin, jDir);
+        if (queryColliders.Count > 0)
+        {
+            queryWorld.DynamicTree.Query(ref sink, jOrigin, jDir);
+        }
 
         float best = float.PositiveInfinity;
         bool found = false;

@@ -20,6 +20,11 @@ public sealed partial class PhysicsSystem : WorldSystem
     public const int AllLayers = ~0;
 
     private readonly JitterWorld jitter;
+
+    // Query-only colliders live in a world of their own that is never stepped: turning the attack disc then moves
+    // its triangles in a tree that holds nothing else, instead of re-pairing them with every body of the field.
+    private readonly JitterWorld queryWorld;
+    private readonly List<Collider> queryColliders = [];
     private readonly Dictionary<SceneObject, BodyLink> links = [];
     private readonly List<BodyLink> linkList = [];
     private readonly List<BodyLink> writeBackOrder = [];
@@ -39,6 +44,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             AllowDeactivation = true,
         };
         jitter.BroadPhaseFilter = new PairFilter(this);
+        queryWorld = new JitterWorld();
     }
 
     public Vector3 Gravity
@@ -62,6 +68,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     public override void Dispose()
     {
         jitter.Dispose();
+        queryWorld.Dispose();
         base.Dispose();
     }
 
@@ -70,8 +77,14 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     internal void AddCollider(Collider collider)
     {
-        if (collider.Link is not null || collider.Shape is null)
+        if (collider.Link is not null || collider.QueryBody is not null || collider.Shape is null)
         {
+            return;
+        }
+
+        if (collider.QueryOnly)
+        {
+            AddQueryCollider(collider);
             return;
         }
 
@@ -94,6 +107,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         collider.Id = ++nextColliderId;
         collider.Link = link;
         link.Colliders.Add(collider);
+        link.RefreshColliderFacts();
         link.Body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
@@ -106,6 +120,12 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     internal void RemoveCollider(Collider collider)
     {
+        if (collider.QueryBody is not null)
+        {
+            RemoveQueryCollider(collider);
+            return;
+        }
+
         BodyLink? link = collider.Link;
         if (link is null)
         {
@@ -128,6 +148,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         collider.TriangleOfShape = [];
         collider.Link = null;
         link.Colliders.Remove(collider);
+        link.RefreshColliderFacts();
         if (link.IsEmpty)
         {
             DropLink(link);
@@ -286,8 +307,8 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         JitterBody body = jitter.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        body.Tag = obj;
         link = new BodyLink(this, obj, body);
+        body.Tag = link;
         link.ApplySettings();
         link.PlaceAtTransform();
         body.BeginCollide += arbiter => OnBeginCollide(arbiter);

@@ -6,7 +6,8 @@ namespace Gravelmoor.Platform.Physics;
 
 /// <summary>
 /// A ragdoll over body parts (objects below this one). While alive, or in <see cref="PuppetMode.Kinematic"/>, the
-/// parts are kinematic and follow their transforms. Set to <see cref="PuppetMode.Active"/> and
+/// parts are plain scene objects that the animation moves: their colliders and bodies stay out of the physics world,
+/// so a field of living soldiers costs the physics steps nothing. Set to <see cref="PuppetMode.Active"/> and
 /// <see cref="PuppetState.Dead"/> (<see cref="Collapse"/>), the parts become dynamic bodies held together by ball
 /// sockets with cone and twist limits and fall limp; they settle and then sleep. The parts of one puppet never collide
 /// with each other.
@@ -101,8 +102,8 @@ public sealed class RagdollPuppet : Component
             group = World.GetSystem<PhysicsSystem>().NewCollisionGroup();
         }
 
-        var body = new PhysicsBody { Motion = BodyMotion.Kinematic, Mass = mass, CollisionGroup = group };
-        var collider = new Collider(shape);
+        var body = new PhysicsBody { Motion = BodyMotion.Kinematic, Mass = mass, CollisionGroup = group, Enabled = false };
+        var collider = new Collider(shape) { Enabled = false };
         part.AddComponent(collider);
         part.AddComponent(body);
         var added = new RagdollPart(part, collider, body, parent, joint);
@@ -161,6 +162,8 @@ public sealed class RagdollPuppet : Component
                 part.Body.LinearDamping = 0f;
                 part.Body.AngularDamping = 0f;
                 part.Body.Motion = BodyMotion.Kinematic;
+                part.Body.Enabled = false;
+                part.Collider.Enabled = false;
             }
         }
 
@@ -179,6 +182,8 @@ public sealed class RagdollPuppet : Component
         part.Body.AngularDamping = LimpAngularDamping;
         part.Body.UseGravity = true;
         part.Body.Motion = BodyMotion.Dynamic;
+        part.Collider.Enabled = true;
+        part.Body.Enabled = true;
     }
 
     private static void Join(RagdollPart part)

@@ -46,7 +46,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void While_alive_the_parts_follow_the_soldier_and_only_active_mode_and_dead_state_together_make_it_limp()
+    public void While_alive_the_parts_follow_the_soldier_outside_the_physics_world_and_only_active_mode_and_dead_state_together_make_it_limp()
     {
         using World world = TestWorld.Create();
         PhysicsScene.Ground(world);
@@ -57,8 +57,9 @@ public sealed class RagdollTests
         puppet.Transform.Position += new Vector3(3f, 0f, 0f);
         PhysicsScene.Run(world, 1f);
         Assert.Equal(headHeight, head.Transform.Position.Y, 1e-4f);
+        // Living parts cost the physics nothing: a ray passes through them to the ground.
         Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(3f, 5f, 0f), Directions.Down, 10f, out RayHit hit));
-        Assert.Same(head, hit.Collider.Object);
+        Assert.Equal("Ground", hit.Collider.Object.Name);
 
         puppet.State = PuppetState.Dead;
         PhysicsScene.Run(world, 0.5f);
@@ -66,6 +67,8 @@ public sealed class RagdollTests
         Assert.Equal(headHeight, head.Transform.Position.Y, 1e-4f);
 
         puppet.Mode = PuppetMode.Active;
+        Assert.True(PhysicsScene.Physics(world).CastRay(new Vector3(3f, 5f, 0f), Directions.Down, 10f, out hit));
+        Assert.Same(head, hit.Collider.Object);
         PhysicsScene.Run(world, 1f);
         Assert.True(puppet.IsLimp);
         Assert.True(head.Transform.Position.Y < headHeight - 0.5f);

@@ -40,14 +40,20 @@ public sealed class RayCastTests
         Assert.Equal(1f, hit.Normal.Y, Tolerance);
     }
 
-    [Fact]
-    public void Rays_along_every_spoke_and_through_every_vertex_hit()
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 37f)]
+    public void Rays_along_every_spoke_and_through_every_vertex_hit(bool queryOnly, float turnDegrees)
     {
         using World world = TestWorld.Create();
         const int spokes = 16;
-        PhysicsScene.Add(world, "Disc", Vector3.Zero, PhysicsScene.Disc(Radius, spokes));
+        SceneObject disc = PhysicsScene.Add(world, "Disc", Vector3.Zero, PhysicsScene.Disc(Radius, spokes));
+        disc.GetComponent<Collider>()!.QueryOnly = queryOnly;
         PhysicsSystem physics = PhysicsScene.Physics(world);
         world.Step(PhysicsScene.Step);
+        // Turned after the last step, as the attack disc is between a frame's physics and a tap.
+        disc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Directions.Up, turnDegrees * MathF.PI / 180f);
 
         var missed = new List<string>();
         for (int i = 0; i < spokes; i++)
@@ -59,7 +65,8 @@ public sealed class RayCastTests
                 Vector2 expected = PhysicsScene.DiscUv(local, Radius);
                 // Through a vertex the coordinate is the vertex's own, exactly (a rim at u = 1 must not read 0.9999999).
                 bool vertex = along is 0f or 1f;
-                if (!physics.CastRay(local + new Vector3(0f, 3f, 0f), Directions.Down, 5f, out RayHit hit)
+                Vector3 point = disc.Transform.TransformPoint(local);
+                if (!physics.CastRay(point + new Vector3(0f, 3f, 0f), Directions.Down, 5f, out RayHit hit)
                     || Vector2.Distance(expected, hit.TextureCoord) > (vertex ? 0f : Tolerance))
                 {
                     missed.Add($"spoke {i} at {along}");

@@ -1,0 +1,71 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Gravelmoor.Platform.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    private void AddQueryCollider(Collider collider)
+    {
+        try
+        {
+            BuildShapes(collider);
+        }
+        catch
+        {
+            collider.Shapes.Clear();
+            throw;
+        }
+
+        JitterBody body = queryWorld.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.AffectedByGravity = false;
+        body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        collider.Id = ++nextColliderId;
+        collider.QueryBody = body;
+        collider.QuerySyncedVersion = -1;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            shapeOwners[shape] = collider;
+        }
+
+        queryColliders.Add(collider);
+    }
+
+    private void RemoveQueryCollider(Collider collider)
+    {
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            shapeOwners.Remove(shape);
+        }
+
+        if (!queryWorld.IsDisposed)
+        {
+            queryWorld.Remove(collider.QueryBody!);
+        }
+
+        collider.Shapes.Clear();
+        collider.TriangleOfShape = [];
+        collider.QueryBody = null;
+        queryColliders.Remove(collider);
+    }
+
+    /// <summary>Places the query-only colliders that moved since a query last needed them; nothing else ever does.</summary>
+    private void SyncQueryColliders()
+    {
+        for (int i = 0; i < queryColliders.Count; i++)
+        {
+            Collider collider = queryColliders[i];
+            Scene.Transform t = collider.Object.Transform;
+            int version = t.Version;
+            if (version != collider.QuerySyncedVersion)
+            {
+                JitterBody body = collider.QueryBody!;
+                body.Position = t.Position.ToJitter();
+                body.Orientation = t.Rotation.ToJitter();
+                collider.QuerySyncedVersion = version;
+            }
+        }
+    }
+}
