@@ -5,7 +5,7 @@ namespace Gravelmoor.Platform.Animation;
 /// <summary>
 /// Plays clips on its object's hierarchy through state machines (<see cref="AnimationLayer"/>s; the base layer
 /// always exists) driven by triggers. Layers play in index order, so a later layer overrides what an earlier one
-/// set on the same part. Played in frame phase 7 by the <see cref="AnimationSystem"/> while enabled; animation
+/// set on the same part. Played in the Motion frame phase by the <see cref="AnimationSystem"/> while enabled; animation
 /// events call operations of the components on this object from there.
 /// </summary>
 public sealed class AnimationController : Component

@@ -3,7 +3,7 @@ namespace Gravelmoor.Platform.Animation;
 /// <summary>
 /// One state machine of an <see cref="AnimationController"/>: states with clips and the transitions between them.
 /// The first state added is the default, entered in the first frame the controller plays.
-/// <para>Each frame (phase 7) the layer first looks for a transition whose trigger is set (in the order they were
+/// <para>Each frame (in the Motion phase) the layer first looks for a transition whose trigger is set (in the order they were
 /// added, at most one per frame). A state entered by a transition starts at time 0 in that frame: its pose at 0
 /// is applied and its events at 0 fire. Otherwise the state's time advances by the frame's scaled delta times
 /// the controller's and the state's speeds; every event whose time the step reaches or passes fires once per

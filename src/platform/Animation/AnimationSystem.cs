@@ -2,15 +2,14 @@ using Gravelmoor.Platform.Core;
 
 namespace Gravelmoor.Platform.Animation;
 
-/// <summary>Plays the enabled <see cref="AnimationController"/>s in frame phase 7, in the order they were enabled.</summary>
+/// <summary>Plays the enabled <see cref="AnimationController"/>s in the Motion frame phase, in the order they were enabled.</summary>
 public sealed class AnimationSystem : WorldSystem
 {
     private readonly List<AnimationController?> controllers = [];
     private int motionFrame = -1;
     private bool hasGaps;
 
-    /// <summary>Before the tweens (order 200), so tweens started by animation events begin in the same frame.</summary>
-    public override int Order => 100;
+    public override int Order => SystemOrder.Animation;
 
     public override void Dispose()
     {
@@ -36,7 +35,7 @@ public sealed class AnimationSystem : WorldSystem
         int frame = World.Clock.FrameCount;
         if (motionFrame == frame)
         {
-            // A system registered while phase 7 runs can make the world visit this one twice in a frame.
+            // A system registered while the Motion phase runs can make the world visit this one twice in a frame.
             return;
         }
 

@@ -34,20 +34,7 @@ public sealed class WorldOptions
 /// <summary>
 /// Owns everything live: scenes and objects, clock, routines and delayed calls, systems (physics, tweens,
 /// animation, input, UI), store, log and random source. The host calls <see cref="Step"/> once per frame.
-/// <para>Frame order:</para>
-/// <list type="number">
-/// <item>The clock advances (scaled delta = elapsed × time scale).</item>
-/// <item>Fixed physics steps from an accumulator on scaled time, at most <see cref="WorldOptions.MaxFixedStepsPerFrame"/>
-/// (backlog dropped), each followed by its contact and trigger callbacks.</item>
-/// <item>Queued input events (finger-down first, then UI clicks).</item>
-/// <item>First-frame hooks of components enabled since the last frame.</item>
-/// <item>Per-frame hooks of enabled components, in hierarchy order.</item>
-/// <item>Routines waiting for the next frame or a game-time delay, then due delayed calls.</item>
-/// <item>Tweens and animation controllers (animation events fire here).</item>
-/// <item>Late per-frame hooks, in hierarchy order.</item>
-/// <item>Routines waiting for the end of the frame.</item>
-/// <item>Objects destroyed this frame leave the hierarchy; a scene load in progress advances.</item>
-/// </list>
+/// <para>The frame order is <see cref="FramePhase"/>: one frame runs its phases top to bottom.</para>
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -104,6 +91,9 @@ public sealed class World : IDisposable
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
+
+    /// <summary>The frame phase running now; <see cref="FramePhase.None"/> outside <see cref="Step"/>.</summary>
+    public FramePhase Phase { get; private set; }
 
     public bool IsDisposed => disposed;
 
@@ -176,31 +166,42 @@ public sealed class World : IDisposable
         InFrame = true;
         try
         {
+            Phase = FramePhase.Clock;
             Clock.Advance(elapsedSeconds);
+            Phase = FramePhase.Physics;
             RunFixedSteps();
+            Phase = FramePhase.Input;
             WorldSystem[] phaseSystems = systemSnapshot;
             for (int i = 0; i < phaseSystems.Length; i++)
             {
                 phaseSystems[i].DispatchInput();
             }
 
+            Phase = FramePhase.FirstFrame;
             RunFirstFrameHooks();
+            Phase = FramePhase.Frame;
             RunFrameHooks(late: false);
+            Phase = FramePhase.Routines;
             Scheduler.RunFramePhase();
+            Phase = FramePhase.Motion;
             phaseSystems = systemSnapshot;
             for (int i = 0; i < phaseSystems.Length; i++)
             {
                 phaseSystems[i].AdvanceMotion(Clock.DeltaTime);
             }
 
+            Phase = FramePhase.LateFrame;
             RunFrameHooks(late: true);
+            Phase = FramePhase.EndOfFrame;
             Scheduler.RunEndOfFramePhase();
+            Phase = FramePhase.Cleanup;
             RemoveDestroyedNow();
             Scenes.AdvanceLoads();
         }
         finally
         {
             InFrame = false;
+            Phase = FramePhase.None;
         }
     }
 

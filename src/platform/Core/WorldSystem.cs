@@ -2,14 +2,14 @@ namespace Gravelmoor.Platform.Core;
 
 /// <summary>
 /// A service of the world that takes part in the frame (physics, input, tweens, animation, UI). Systems run
-/// in ascending <see cref="Order"/> within each phase they take part in.
+/// in ascending <see cref="Order"/> within each <see cref="FramePhase"/> they take part in.
 /// </summary>
 public abstract class WorldSystem : IDisposable
 {
     public World World { get; private set; } = null!;
 
-    /// <summary>Position among the systems within a phase; lower runs first.</summary>
-    public virtual int Order => 0;
+    /// <summary>Position among the systems within a phase; lower runs first. The values live in <see cref="SystemOrder"/>.</summary>
+    public virtual int Order => SystemOrder.Default;
 
     public virtual void Dispose()
     {
@@ -27,17 +27,17 @@ public abstract class WorldSystem : IDisposable
     {
     }
 
-    /// <summary>Frame phase 2: one fixed physics step of <paramref name="step"/> scaled seconds.</summary>
+    /// <summary><see cref="FramePhase.Physics"/>: one fixed physics step of <paramref name="step"/> scaled seconds.</summary>
     protected internal virtual void FixedStep(float step)
     {
     }
 
-    /// <summary>Frame phase 3: raise queued input events.</summary>
+    /// <summary><see cref="FramePhase.Input"/>: raise queued input events.</summary>
     protected internal virtual void DispatchInput()
     {
     }
 
-    /// <summary>Frame phase 7: advance tweens and animation by the scaled frame delta.</summary>
+    /// <summary><see cref="FramePhase.Motion"/>: advance tweens and animation by the scaled frame delta.</summary>
     protected internal virtual void AdvanceMotion(float deltaTime)
     {
     }

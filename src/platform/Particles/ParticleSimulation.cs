@@ -4,15 +4,15 @@ using Gravelmoor.Platform.Core;
 namespace Gravelmoor.Platform.Particles;
 
 /// <summary>
-/// Moves every enabled <see cref="ParticleEmitter"/> on by the frame's game time, after tweens and animation
-/// have placed the emitters. The backend only draws what is here.
+/// Moves every enabled <see cref="ParticleEmitter"/> on by the frame's game time, in the Motion frame phase
+/// (its place there: <see cref="SystemOrder.Particles"/>). The backend only draws what is here.
 /// </summary>
 public sealed class ParticleSimulation : WorldSystem
 {
     private readonly List<ParticleEmitter> emitters = [];
     private uint emittersCreated;
 
-    public override int Order => 100;
+    public override int Order => SystemOrder.Particles;
 
     /// <summary>Acceleration that <see cref="ParticleEmitter.GravityFactor"/> scales.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

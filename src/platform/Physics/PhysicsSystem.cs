@@ -12,7 +12,7 @@ namespace Gravelmoor.Platform.Physics;
 
 /// <summary>
 /// The physics of a world: colliders, bodies, contacts, triggers and ray casts. Runs one single-threaded,
-/// deterministic step per fixed step of the clock (frame phase 2); after each step dynamic bodies write their poses
+/// deterministic step per fixed step of the clock (the Physics frame phase); after each step dynamic bodies write their poses
 /// back, then trigger and collision begins reach the components of the objects involved.
 /// </summary>
 public sealed partial class PhysicsSystem : WorldSystem

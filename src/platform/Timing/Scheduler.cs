@@ -38,7 +38,7 @@ internal sealed class Scheduler
         return call;
     }
 
-    /// <summary>Frame phase 6: routines waiting for the next frame or a delay, then the delayed calls that are due.</summary>
+    /// <summary>The Routines frame phase: routines waiting for the next frame or a delay, then the delayed calls that are due.</summary>
     public void RunFramePhase()
     {
         double now = world.Clock.PreciseTime;
@@ -89,7 +89,7 @@ internal sealed class Scheduler
         }
     }
 
-    /// <summary>Frame phase 9: routines waiting for the end of the frame.</summary>
+    /// <summary>The EndOfFrame frame phase: routines waiting for the end of the frame.</summary>
     public void RunEndOfFramePhase()
     {
         List<Routine> due = endWaiters;

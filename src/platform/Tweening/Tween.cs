@@ -5,9 +5,9 @@ namespace Gravelmoor.Platform.Tweening;
 /// <summary>
 /// A value that changes over game time: a function of the time elapsed since it was created, its start delay,
 /// its duration, its easing and its end points. Created through <see cref="TweenSystem"/> or the extension
-/// methods of <see cref="TweenMotions"/>, it plays at once and advances in frame phase 7 on scaled time.
+/// methods of <see cref="TweenMotions"/>, it plays at once and advances in the Motion frame phase on scaled time.
 /// <para>Start values are taken when the tween starts, that is after its delay; a relative tween adds its change
-/// to the value it finds then. A tween created during a frame before phase 7 starts in that frame's phase 7 at
+/// to the value it finds then. A tween created during a frame before the Motion phase starts in that frame's Motion phase at
 /// elapsed time 0; one created later, or outside a frame, first advances in the next frame.</para>
 /// <para>Every tween that sets no easing uses <see cref="DefaultEase"/>. A <see cref="Sequence"/>'s own timeline
 /// is linear unless eased, so the tweens inside it keep exactly their own shapes.</para>

@@ -3,7 +3,7 @@ using Gravelmoor.Platform.Core;
 namespace Gravelmoor.Platform.Tweening;
 
 /// <summary>
-/// Runs the world's tweens in frame phase 7 on scaled game time, in the order they were created. Reach it with
+/// Runs the world's tweens in the Motion frame phase on scaled game time, in the order they were created. Reach it with
 /// <c>world.Tweens()</c>. Running tweens cost no allocation per frame.
 /// </summary>
 public sealed class TweenSystem : WorldSystem
@@ -12,8 +12,7 @@ public sealed class TweenSystem : WorldSystem
     private readonly List<Tween> pending = [];
     private int motionFrame = -1;
 
-    /// <summary>After the animation controllers, so tweens started by animation events begin in the same frame.</summary>
-    public override int Order => 200;
+    public override int Order => SystemOrder.Tweens;
 
     /// <summary>Tweens not yet complete or killed, sequences counted once (the tweens inside them are not).</summary>
     public int ActiveCount
@@ -72,7 +71,7 @@ public sealed class TweenSystem : WorldSystem
         int frame = World.Clock.FrameCount;
         if (motionFrame == frame)
         {
-            // A system registered while phase 7 runs can make the world visit this one twice in a frame.
+            // A system registered while the Motion phase runs can make the world visit this one twice in a frame.
             return;
         }
 

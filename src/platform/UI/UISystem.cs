@@ -28,8 +28,7 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
     private UIButton? hovered;
     private Vector2 hoverPosition = new(float.NaN, float.NaN);
 
-    /// <summary>After the pointer system, so clicks follow the finger-down events of the same phase.</summary>
-    public override int Order => 100;
+    public override int Order => SystemOrder.UI;
 
     public Vector2 ScreenSize { get; private set; } = new(1080f, 1920f);
 
