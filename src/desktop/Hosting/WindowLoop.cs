@@ -14,8 +14,12 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 {
     public const int TargetFps = 60;
 
-    /// <summary>Longest frame the world is told about; after a stall (a dragged or minimised window) it takes this instead.</summary>
-    public const float MaxFrameSeconds = 0.1f;
+    /// <summary>
+    /// Longest frame the world is told about; after a stall (a dragged or minimised window) it takes this instead.
+    /// It is what the world's physics catches up in one frame, so a machine too slow for a level plays it in slow
+    /// motion rather than in ever longer frames.
+    /// </summary>
+    public const float MaxFrameSeconds = 0.06f;
 
     /// <summary>How many frames past <c>--frames</c> a screenshot waits for the screen to settle.</summary>
     public const int MaxSettleFrames = 600;

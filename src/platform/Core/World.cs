@@ -27,8 +27,12 @@ public sealed class WorldOptions
 
     public HookFailurePolicy HookFailures { get; init; } = HookFailurePolicy.Rethrow;
 
-    /// <summary>Most physics steps run in one frame; a longer backlog is dropped.</summary>
-    public int MaxFixedStepsPerFrame { get; init; } = 5;
+    /// <summary>
+    /// Most physics steps run in one frame; a longer backlog is dropped. Three steps of 50 Hz keep up with a frame
+    /// rate down to about 17 per second; below that the physics slows down instead of running ever more steps of
+    /// catch-up per frame, each making the next frame slower still.
+    /// </summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 3;
 }
 
 /// <summary>

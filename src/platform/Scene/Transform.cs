@@ -24,7 +24,10 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool dirty = true;
+    private bool inverseValid;
+    private int version;
 
     internal Transform(SceneObject owner)
     {
@@ -41,8 +44,18 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
-    /// <summary>Increases whenever the world placement of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from any value read before whenever the world placement may have changed since. Reading it brings the
+    /// cached placement up to date, so the next change of this transform or an ancestor is seen.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -130,12 +143,20 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, computed once per placement: a soldier's creep asks its
+    /// field for it every frame, and the field never moves.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
-            return inverse;
+            Refresh();
+            if (!inverseValid)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseValid = true;
+            }
+
+            return worldToLocal;
         }
     }
 
@@ -254,15 +275,11 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        Version++;
+        version++;
         if (dirty)
         {
-            // Invariant: a dirty transform's descendants are dirty too, but their versions still move.
-            for (int i = 0; i < children.Count; i++)
-            {
-                children[i].MarkDirty();
-            }
-
+            // Invariant: a dirty transform's descendants are dirty too, and none has been read since it was marked,
+            // so a version read before still differs. Marking them again would walk the whole subtree on every move.
             return;
         }
 
@@ -293,6 +310,7 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
 
+        inverseValid = false;
         dirty = false;
     }
 }

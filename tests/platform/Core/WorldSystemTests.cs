@@ -21,6 +21,33 @@ public sealed class WorldSystemTests
         Assert.Equal(1, late.Runs);
     }
 
+    [Theory]
+    [InlineData(new[] { 0.125f, 0.125f, 0.125f, 0.125f }, new[] { 0, 1, 0, 1 })]
+    [InlineData(new[] { 0.625f, 0.625f, 0.625f, 0.625f }, new[] { 2, 3, 2, 3 })]
+    [InlineData(new[] { 10f, 0.125f, 0.125f, 10f }, new[] { 3, 0, 1, 3 })]
+    public void A_slow_frame_runs_a_bounded_number_of_physics_steps_and_drops_the_rest(float[] frames, int[] expected)
+    {
+        using World world = TestWorld.Create();
+        world.Clock.FixedStep = 0.25f;
+        var counter = world.GetSystem<StepCounter>();
+        var steps = new List<int>();
+        foreach (float frame in frames)
+        {
+            int before = counter.Steps;
+            world.Step(frame);
+            steps.Add(counter.Steps - before);
+        }
+
+        Assert.Equal(expected, steps);
+    }
+
+    private sealed class StepCounter : WorldSystem
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void FixedStep(float step) => Steps++;
+    }
+
     private sealed class MakerSystem : WorldSystem
     {
         public int Runs { get; private set; }

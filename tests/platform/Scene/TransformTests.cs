@@ -66,6 +66,43 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_version_read_sees_every_later_move_of_the_object_or_an_ancestor_and_the_inverse_follows_moves()
+    {
+        using World world = TestWorld.Create();
+        var root = new SceneObject(world, "Root");
+        var middle = new SceneObject(world, "Middle");
+        middle.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+        var leaf = new SceneObject(world, "Leaf");
+        leaf.Transform.SetParent(middle.Transform, keepWorldPlacement: false);
+
+        int seen = leaf.Transform.Version;
+        root.Transform.LocalPosition = new Vector3(1, 0, 0);
+        root.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.NotEqual(seen, leaf.Transform.Version);
+
+        // Written and its version taken without reading the placement back, as a physics write-back does.
+        leaf.Transform.Position = new Vector3(0, 1, 0);
+        seen = leaf.Transform.Version;
+        middle.Transform.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        Assert.NotEqual(seen, leaf.Transform.Version);
+        seen = leaf.Transform.Version;
+        Assert.Equal(seen, leaf.Transform.Version);
+
+        // The parent moved and nothing read it: a move of the root above it still reaches the leaf.
+        middle.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        seen = leaf.Transform.Version;
+        root.Transform.LocalPosition = new Vector3(3, 0, 0);
+        Assert.NotEqual(seen, leaf.Transform.Version);
+        middle.Transform.LocalPosition = Vector3.Zero;
+
+        AssertNear(new Vector3(-2, 0, 0), root.Transform.InverseTransformPoint(new Vector3(1, 0, 0)));
+        root.Transform.LocalPosition = new Vector3(5, 0, 0);
+        AssertNear(new Vector3(-4, 0, 0), root.Transform.InverseTransformPoint(new Vector3(1, 0, 0)));
+        leaf.Transform.Translate(Transform.LocalForward);
+        AssertNear(new Vector3(4, 1, 2), leaf.Transform.Position);
+    }
+
+    [Fact]
     public void Translate_in_own_space_moves_along_the_rotated_axes()
     {
         using World world = TestWorld.Create();
