@@ -53,7 +53,8 @@ public sealed class UICanvas : Component
 
     protected override void OnDestroyed() => World.GetSystem<UISystem>().RemoveCanvas(this);
 
-    private float ScaleFor(Vector2 screenSize)
+    /// <summary>Screen pixels per canvas unit on a screen of <paramref name="screenSize"/>, before any layout has run for it.</summary>
+    public float ScaleFor(Vector2 screenSize)
     {
         if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screenSize.X <= 0f || screenSize.Y <= 0f)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravelmoor.Game.Content.Combat;
 using Gravelmoor.Game.Content.Levels;
 using Gravelmoor.Game.Content.UI;
+using Gravelmoor.Game.Presentation;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
@@ -41,12 +42,19 @@ public static class FirstScene
         World world = scene.World;
 
         var camera = new SceneObject(world, "Main Camera");
-        camera.Transform.Position = new Vector3(0f, 10f, 14f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -3f), Directions.Up);
+        // Steep enough that the disc's pattern reads as a shape; the framing only moves the camera, never turns it.
+        camera.Transform.Position = new Vector3(0f, 16f, 12f);
+        camera.Transform.LookAt(Vector3.Zero, Directions.Up);
         Camera view = camera.AddComponent<Camera>();
         view.IsMain = true;
-        view.FieldOfView = 55f;
+        view.FieldOfView = 50f;
         view.ClearColor = new Color(0.56f, 0.75f, 0.9f);
+        camera.AddComponent(new FieldCamera
+        {
+            CanvasName = ScreenTemplates.MasterCanvasName,
+            TopBand = ScreenTemplates.HudTopBand,
+            BottomBand = ScreenTemplates.HudBottomBand,
+        });
         scene.Add(camera);
 
         var sun = new SceneObject(world, "Sun");

@@ -14,6 +14,15 @@ public static class ScreenTemplates
 {
     public const string MasterCanvasName = "MasterCanvas";
 
+    /// <summary>Canvas units at the top of the in-game screen taken by the level name and the progress bar.</summary>
+    public const float HudTopBand = 230f;
+
+    /// <summary>Canvas units at the bottom of the in-game screen taken by the selector bar and the kinds' names.</summary>
+    public const float HudBottomBand = SelectorBarLift + SelectorBarHeight;
+
+    private const float SelectorBarLift = 70f;
+    private const float SelectorBarHeight = 260f;
+
     /// <summary>Start screen: the level number and a large "tap to start" button.</summary>
     public static Template Start { get; } = new("TapToStartView", world =>
     {
@@ -90,7 +99,7 @@ public static class ScreenTemplates
     private static SelectionBar Selectors(SceneObject root, AreaModel[] kinds)
     {
         const float side = 220f;
-        SceneObject content = UiParts.Child(root, "SelectionBar", new UIRect().Place(new Vector2(0.5f, 1f), new Vector2(1040f, 260f), new Vector2(0f, -200f)));
+        SceneObject content = UiParts.Child(root, "SelectionBar", new UIRect().Place(new Vector2(0.5f, 1f), new Vector2(1040f, SelectorBarHeight), new Vector2(0f, -SelectorBarLift - (SelectorBarHeight * 0.5f))));
         content.AddComponent(new UILayoutGroup { Direction = LayoutDirection.Horizontal, Spacing = 24f });
         var selectionBar = new SelectionBar { content = content };
         foreach (AreaModel kind in kinds)

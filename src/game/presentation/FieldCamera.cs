@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gravelmoor.Platform.Rendering;
+using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.UI;
+using Quelmar.GameManager;
+
+namespace Gravelmoor.Game.Presentation;
+
+/// <summary>
+/// Keeps the whole field in view: the attack disc and every soldier where the level placed them, between the HUD's
+/// top band and its selector bar, at any window shape. The camera keeps its orientation and only moves; a change of
+/// window size eases it to the new place instead of jumping. A shake can be laid over the placement.
+/// </summary>
+public sealed class FieldCamera : Component
+{
+    /// <summary>Standing soldiers reach this high above their feet; their heads must stay in view too.</summary>
+    public const float SoldierHeight = 1.4f;
+
+    private const int DiscSamples = 32;
+    private const float SideMargin = 0.03f;
+    private const float BandMargin = 0.02f;
+
+    private readonly List<Vector3> framed = [];
+    private Vector2 framedForScreen;
+    private bool placed;
+    private Vector3 target;
+    private Vector3 resting;
+    private float shakeLeft;
+    private float shakeLength;
+    private float shakeStrength;
+
+    /// <summary>Canvas units of the master canvas kept clear at the top (level name, progress bar).</summary>
+    public float TopBand { get; set; }
+
+    /// <summary>Canvas units of the master canvas kept clear at the bottom (the selector bar).</summary>
+    public float BottomBand { get; set; }
+
+    /// <summary>How quickly the camera closes on a new place, per second of real time.</summary>
+    public float EaseRate { get; set; } = 6f;
+
+    /// <summary>The master canvas whose scale turns the bands into pixels.</summary>
+    public string CanvasName { get; set; } = string.Empty;
+
+    /// <summary>Where the camera would rest with no shake, once a field has been framed.</summary>
+    public Vector3 RestingPosition => resting;
+
+    /// <summary>Shakes the view for <paramref name="seconds"/> of real time by up to <paramref name="strength"/> world units.</summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (seconds <= 0f || strength <= 0f)
+        {
+            return;
+        }
+
+        shakeStrength = MathF.Max(strength, shakeLeft > 0f ? shakeStrength : 0f);
+        shakeLength = seconds;
+        shakeLeft = seconds;
+    }
+
+    /// <summary>Frames the current field and disc again; runs whenever a level is ready.</summary>
+    public void Reframe()
+    {
+        framed.Clear();
+        if (World.FindFirst<Field>() is { } field)
+        {
+            foreach (Enemy soldier in field.enemies)
+            {
+                Vector3 feet = soldier.Transform.Position;
+                framed.Add(feet);
+                framed.Add(feet + new Vector3(0f, SoldierHeight, 0f));
+            }
+        }
+
+        if (World.FindFirst<Player>() is { attackArea.meshRenderer: { Mesh: { } disc } renderer })
+        {
+            Vector3 centre = renderer.Transform.Position;
+            Bounds bounds = disc.Bounds;
+            float radius = MathF.Max(bounds.Extents.X, bounds.Extents.Z) * renderer.Transform.LossyScale.X;
+            for (int i = 0; i < DiscSamples; i++)
+            {
+                float angle = i * MathF.Tau / DiscSamples;
+                framed.Add(centre + new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius));
+            }
+        }
+
+        framedForScreen = Vector2.Zero;
+    }
+
+    protected override void OnEnabled() => LevelManager.OnLevelReady += Reframe;
+
+    protected override void OnDisabled() => LevelManager.OnLevelReady -= Reframe;
+
+    protected override void OnLateFrame()
+    {
+        if (framed.Count == 0 || GetComponent<Camera>() is not { } camera)
+        {
+            return;
+        }
+
+        UISystem ui = World.GetSystem<UISystem>();
+        Vector2 screen = ui.ScreenSize;
+        if (screen != framedForScreen)
+        {
+            // The layout for a new size may not have run yet this frame: ask the canvas for that size's scale.
+            float scale = ui.FindCanvas(CanvasName)?.ScaleFor(screen) ?? 1f;
+            var insets = new Vector4(
+                screen.X * SideMargin,
+                (TopBand * scale) + (screen.Y * BandMargin),
+                screen.X * SideMargin,
+                (BottomBand * scale) + (screen.Y * BandMargin));
+            target = FieldFrame.Solve(CollectionsMarshal.AsSpan(framed), Transform.Rotation, camera.FieldOfView, screen, insets, camera.NearClip);
+            framedForScreen = screen;
+        }
+
+        float delta = World.Clock.UnscaledDeltaTime;
+        resting = placed ? Vector3.Lerp(resting, target, 1f - MathF.Exp(-EaseRate * delta)) : target;
+        placed = true;
+        Transform.Position = resting + ShakeOffset(delta);
+    }
+
+    // A decaying wobble in the image plane; its phase follows the frame count, so replays shake alike.
+    private Vector3 ShakeOffset(float delta)
+    {
+        if (shakeLeft <= 0f)
+        {
+            return Vector3.Zero;
+        }
+
+        shakeLeft = MathF.Max(0f, shakeLeft - delta);
+        float strength = shakeStrength * (shakeLeft / shakeLength);
+        int frame = World.Clock.FrameCount;
+        Vector3 right = Transform.Right;
+        Vector3 up = Transform.Up;
+        return (right * MathF.Sin(frame * 2.3f) * strength) + (up * MathF.Cos(frame * 3.1f) * strength);
+    }
+}
