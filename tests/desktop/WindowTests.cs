@@ -80,8 +80,9 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         }
 
         Assert.True(iconRed > 20, $"the sword selector should show its pattern, found {iconRed} red samples");
-        (byte R, byte G, byte B) sky = Pixel(image, image.Width / 2, 2);
-        Assert.True(sky.B > sky.R && sky.B > sky.G, $"top of the frame should be sky, got {sky}");
+        // The camera looks down on the field: above the HUD's top band lies the ground around it, not sky.
+        (byte R, byte G, byte B) beyond = Pixel(image, 2, 2);
+        Assert.True(beyond.G > beyond.R && beyond.G > beyond.B, $"top of the frame should be the ground around the field, got {beyond}");
     }
 
     /// <summary>The start screen: its orange "tap to start" button across the lower middle of a darkened view.</summary>
