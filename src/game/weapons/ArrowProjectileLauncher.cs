@@ -34,6 +34,8 @@ public sealed class ArrowProjectileLauncher : Component
 
     private bool reachedGround;
 
+    private int armedFrame = -1;
+
     private Routine? flight;
 
     /// <summary>Raised when the arrow touches the ground; emptied when the arrow is destroyed.</summary>
@@ -46,6 +48,7 @@ public sealed class ArrowProjectileLauncher : Component
         firePoint = fPoint;
         targetTf = target;
         isEnabled = true;
+        armedFrame = World.Clock.FrameCount;
         Transform.LookAt(target.Transform.Position, Directions.Up);
     }
 
@@ -110,7 +113,8 @@ public sealed class ArrowProjectileLauncher : Component
 
     protected override void OnFrame()
     {
-        if (!isEnabled || firePoint is null || targetTf is null)
+        // The flight starts in the frame after the arming; an arrow armed by a tap would otherwise leave in the tap's own frame.
+        if (!isEnabled || firePoint is null || targetTf is null || World.Clock.FrameCount == armedFrame)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravelmoor.Game.Content.Weapons;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Game.Tests.Weapons;
@@ -130,6 +131,32 @@ public sealed class ArrowVolleyTests
 
         world.Frames(60);
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Arrows_released_by_a_tap_start_their_flight_on_the_frame_after_they_were_created()
+    {
+        using World world = Worlds.Fresh();
+        WeaponScene.Ground(world);
+        ArrowInstantiator instantiator = PlaceInstantiator(world, new(0f, 0f, -3f), new(4f, 0f, 0f));
+        PointerInput input = world.GetSystem<PointerInput>();
+        // Released inside a frame, from the finger-down phase, as the player does.
+        input.FingerDown += _ => instantiator.InstantiateArrows(() => { });
+        input.QueuePress(new Vector2(10f, 10f));
+
+        world.Step(Worlds.Frame);
+        Assert.Equal(2, instantiator.arrows.Count);
+        Assert.All(instantiator.arrows, arrow => Assert.True(arrow.isEnabled, "the arrow started its flight in the frame it was created"));
+
+        world.Step(Worlds.Frame);
+        Assert.All(instantiator.arrows, arrow =>
+        {
+            Assert.False(arrow.isEnabled);
+            WeaponScene.AssertClose(FirePoint, arrow.Transform.Position);
+        });
+
+        world.Step(Worlds.Frame);
+        Assert.All(instantiator.arrows, arrow => Assert.True(Vector3.Distance(FirePoint, arrow.Transform.Position) > 0.01f, "the flight did not go on"));
     }
 
     [Fact]
