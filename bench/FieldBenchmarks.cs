@@ -109,7 +109,10 @@ public class FieldBenchmarks
         var player = new SceneObject(world, "Player");
         world.Scenes.Active.Add(player);
         world.Scenes.Active.Add(fieldRoot);
-        fieldRoot.GetComponent<Field>()!.Initialize(player.AddComponent<Player>());
+        Field field = fieldRoot.GetComponent<Field>()!;
+        field.Initialize(player.AddComponent<Player>());
+        // As at a level's start: the soldiers walk and creep from here on.
+        field.StartAdvancing();
         // Past the first-frame hooks and the first physics steps, so what is measured is a steady frame.
         for (int i = 0; i < 10; i++)
         {

@@ -13,11 +13,19 @@ using Statics;
 /// One soldier of a field. It faces the player, creeps along its forward axis every frame, probes the attack disc
 /// on every tap that is not over the UI, loses one hit point per tap on which a probe stands on paint, collapses
 /// into its ragdoll and joins the player's kill list at zero, and when killed leaves the field, sinks, shrinks,
-/// drops its death mark and is removed 2 s later.
+/// drops its death mark and is removed 2 s later. Until its level starts it holds its place: it stands idle, does not
+/// creep or step, and ignores taps.
 /// </summary>
 public sealed class Enemy : Component
 {
-    private static readonly int Idle = AnimationController.ParameterId("OnIdle");
+    /// <summary>The animation trigger that stands the soldier still when it is killed.</summary>
+    public const string IdleTrigger = "OnIdle";
+
+    /// <summary>The animation trigger that sets the soldier walking when its level starts.</summary>
+    public const string AdvanceTrigger = "OnAdvance";
+
+    private static readonly int Idle = AnimationController.ParameterId(IdleTrigger);
+    private static readonly int Advance = AnimationController.ParameterId(AdvanceTrigger);
     private static readonly int BaseColorId = Material.PropertyToId(Material.BaseColor);
 
     public List<RayCaster> raycasters = [];
@@ -40,6 +48,8 @@ public sealed class Enemy : Component
 
     private bool _isDead;
 
+    private bool _advancing;
+
     private PointerInput? input;
 
     /// <summary>Raised by <see cref="KillSoldier"/> with this soldier; cleared at once afterwards, so it is raised once.</summary>
@@ -53,6 +63,18 @@ public sealed class Enemy : Component
         _player = player;
         // A full look-at: a soldier standing lower than the player tilts up towards it and creeps along that axis.
         Transform.LookAt(_playerTransform.Position, Directions.Up);
+    }
+
+    /// <summary>Called when the level starts: from now on the soldier walks, creeps every frame, steps and probes.</summary>
+    public void StartAdvancing()
+    {
+        if (_advancing || _isDead)
+        {
+            return;
+        }
+
+        _advancing = true;
+        Required(_animator, nameof(_animator)).SetTrigger(Advance);
     }
 
     public void KillSoldier()
@@ -73,7 +95,7 @@ public sealed class Enemy : Component
 
     public void StepForward()
     {
-        if (_isDead)
+        if (_isDead || !_advancing)
         {
             return;
         }
@@ -84,7 +106,7 @@ public sealed class Enemy : Component
 
     protected override void OnFrame()
     {
-        if (!_isDead)
+        if (_advancing && !_isDead)
         {
             // A distance per frame, not per second: the creep speeds up with the frame rate.
             Transform.Translate(Transform.LocalForward * ConstantValues.EnemySpeed);
@@ -115,7 +137,8 @@ public sealed class Enemy : Component
 
     private void DoRaycasts(Finger finger)
     {
-        if (finger.IsOverUi)
+        // Subscribed when the level is created, so that soldiers probe before the player; taps count from the start on.
+        if (finger.IsOverUi || !_advancing)
         {
             return;
         }

@@ -24,6 +24,15 @@ public sealed class Field : Component
         }
     }
 
+    /// <summary>Sets every soldier still in the field advancing; the level calls it when it starts.</summary>
+    public void StartAdvancing()
+    {
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            enemies[i].StartAdvancing();
+        }
+    }
+
     /// <summary>Replaces the list with the soldiers on this object and below it, in hierarchy order, leaving out inactive objects.</summary>
     public void SetEnemies() => enemies = Object.GetComponentsInChildren<Enemy>(includeInactive: false);
 

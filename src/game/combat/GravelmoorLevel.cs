@@ -78,6 +78,8 @@ public sealed class GravelmoorLevel : BaseLevel
         Field field = Required(_field, nameof(_field));
         Player player = Required(_player, nameof(_player));
         player.Initialize(field, constantValueChanger, Config.playerRotationSpeed);
+        // Soldiers hold their places until now, however long the start screen was shown.
+        field.StartAdvancing();
         // The bar first, then the result: a winning removal still shows on the bar.
         field.OnEnemyCountChanged += UpdateProgressBar;
         field.OnEnemyCountChanged += CheckForLevelFinish;

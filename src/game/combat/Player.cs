@@ -65,6 +65,8 @@ public sealed class Player : Component
 
     private PointerInput? input;
 
+    private bool _inPlay;
+
     public event Action? OnPlayerDeath;
 
     /// <summary>Read by the sword attack; nothing in the game sets it, so the sword is grown on every swing.</summary>
@@ -84,6 +86,7 @@ public sealed class Player : Component
         states.OnSwordAnimationFinished += AfterWeaponsAnimationFinished;
         states.OnMiddleOfTheSwordAttackAnimation += PlaySlashEffect;
         this.constantValueChanger = constantValueChanger;
+        _inPlay = true;
     }
 
     public void DeInitialize()
@@ -138,11 +141,11 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>The contact rule: it works in every state, also after death and retirement.</summary>
+    /// <summary>The contact rule: it works from the level's start on, in every state, also after death and retirement.</summary>
     protected override void OnTriggerBegin(Collider other)
     {
         SceneObject touching = other.Object;
-        if (!touching.CompareTag(EnemyTag))
+        if (!_inPlay || !touching.CompareTag(EnemyTag))
         {
             return;
         }

@@ -61,11 +61,12 @@ internal sealed class Battlefield : IDisposable
 
     public PointerInput Input => World.GetSystem<PointerInput>();
 
-    /// <summary>A field holding one soldier per position, placed, created and initialised with the player.</summary>
+    /// <summary>A field holding one soldier per position, placed, created, initialised with the player and advancing as after a level's start.</summary>
     public Field Field(params (Vector3 Position, int Health)[] soldiers)
     {
         Field field = UninitialisedField(soldiers);
         field.Initialize(Player);
+        field.StartAdvancing();
         return field;
     }
 

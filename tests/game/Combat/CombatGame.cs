@@ -43,8 +43,6 @@ internal sealed class CombatGame : IDisposable
         }
 
         File.WriteAllText(ListPath, $"{{ \"levels\": [{string.Join(", ", names)}], \"minimumLevelToLoadAfterFirstFinish\": 0 }}");
-        // Soldiers creep from their creation on, at whatever pace is set; the level sets its own at its start.
-        ConstantValues.EnemySpeed = 0f;
         World = Worlds.Fresh(seed);
         Log = World.Log.Record();
         Events = new LevelEventLog();

@@ -96,4 +96,29 @@ public sealed class SoldierMovementTests
         Assert.Equal(atKill.Z, soldier.Transform.Position.Z, Tolerance);
         Assert.Equal(5, soldier.health);
     }
+
+    [Fact]
+    public void Until_it_starts_advancing_a_soldier_stands_idle_and_neither_creeps_nor_steps_nor_probes()
+    {
+        using var ground = new Battlefield();
+        Field field = ground.UninitialisedField((Battlefield.West, 5));
+        field.Initialize(ground.Player);
+        Enemy soldier = field.enemies[0];
+
+        ground.Run(0.5f);
+        soldier.StepForward();
+        ground.Tap();
+        ground.Run(1f);
+        Assert.Equal(Battlefield.West, soldier.Transform.Position, new TolerantVector(Tolerance));
+        Assert.Equal(5, soldier.health);
+        Assert.Equal("Idle", soldier._animator!.GetCurrentState(0).Name);
+
+        field.StartAdvancing();
+        ground.Tap();
+        ground.Run(0.5f);
+        Assert.Equal(4, soldier.health);
+        Assert.Equal("Walk", soldier._animator.GetCurrentState(0).Name);
+        // The frame of the tap and the half second after it.
+        Assert.Equal(-4f + (31 * 0.001f), soldier.Transform.Position.X, Tolerance);
+    }
 }

@@ -10,8 +10,9 @@ namespace Gravelmoor.Game.Content.Soldiers;
 /// <summary>
 /// The soldier as an editor would have authored it, built from primitive shapes: legs, torso, arms, a head under a
 /// kettle helmet, a shield on the left arm. Its cloth is tinted through "_BaseColor" (the first hit turns the tint
-/// white, showing the plain cloth), two probes stand beside its feet, a ragdoll puppet spans its body parts, it walks
-/// until "OnIdle" stops it, and it carries a puff and an inactive death mark with three looks.
+/// white, showing the plain cloth), two probes stand beside its feet, a ragdoll puppet spans its body parts, it stands
+/// until "OnAdvance" sets it walking and "OnIdle" stands it still again, and it carries a puff and an inactive death
+/// mark with three looks.
 /// <para>Meshes, materials, clips and looks are made once per template and shared by every soldier it builds; a
 /// renderer takes its own material copy only when a hit changes it.</para>
 /// </summary>
@@ -106,8 +107,9 @@ public sealed class SoldierTemplate
         var animator = new AnimationController();
         AnimationState walking = animator.BaseLayer.AddState("Walk", walk);
         AnimationState standing = animator.BaseLayer.AddState("Idle", idle);
-        animator.BaseLayer.DefaultState = walking;
-        animator.BaseLayer.AddAnyStateTransition("OnIdle", standing);
+        animator.BaseLayer.DefaultState = standing;
+        animator.BaseLayer.AddTransition(standing, Enemy.AdvanceTrigger, walking);
+        animator.BaseLayer.AddAnyStateTransition(Enemy.IdleTrigger, standing);
         root.AddComponent(animator);
         enemy._animator = animator;
 
