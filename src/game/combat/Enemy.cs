@@ -50,6 +50,8 @@ public sealed class Enemy : Component
 
     private bool _advancing;
 
+    private bool _halted;
+
     private PointerInput? input;
 
     /// <summary>Raised by <see cref="KillSoldier"/> with this soldier; cleared at once afterwards, so it is raised once.</summary>
@@ -68,13 +70,28 @@ public sealed class Enemy : Component
     /// <summary>Called when the level starts: from now on the soldier walks, creeps every frame, steps and probes.</summary>
     public void StartAdvancing()
     {
-        if (_advancing || _isDead)
+        if (_advancing || _halted || _isDead)
         {
             return;
         }
 
         _advancing = true;
         Required(_animator, nameof(_animator)).SetTrigger(Advance);
+    }
+
+    /// <summary>Stops the soldier where it stands, for good: no creep, no step, no probe, standing idle. It stays in the field.</summary>
+    public void Halt()
+    {
+        if (!_advancing || _isDead)
+        {
+            return;
+        }
+
+        _advancing = false;
+        _halted = true;
+        // A step under way would carry it on into whatever stopped it.
+        World.Tweens().Kill(Transform);
+        Required(_animator, nameof(_animator)).SetTrigger(Idle);
     }
 
     public void KillSoldier()

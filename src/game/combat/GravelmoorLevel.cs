@@ -13,7 +13,8 @@ namespace Level;
 /// The combat level: creates the field and the player from its configuration, wires them to each other and to the
 /// in-game screen, loads the level's tuning values, and decides the result. It is won when at most 2 % of the soldiers
 /// it started with are left, lost when the player dies; either way the player is retired and the level finishes 0.3 s
-/// later. Nothing marks the level as decided: a later trigger within those 0.3 s overwrites the result.
+/// later. The result is decided once: a death is always a loss, whatever is removed after it, and a win is final
+/// unless the player dies within those 0.3 s. From the finish on, soldiers that reach the player stop there.
 /// </summary>
 public sealed class GravelmoorLevel : BaseLevel
 {
@@ -39,6 +40,10 @@ public sealed class GravelmoorLevel : BaseLevel
     private Player? _player;
 
     private bool _isWon;
+
+    private bool _playerDied;
+
+    private bool _finishScheduled;
 
     private ProgressBar? progressBar;
 
@@ -102,6 +107,7 @@ public sealed class GravelmoorLevel : BaseLevel
     protected override void UnSubscribeFromLevelRelatedEvents()
     {
         _player?.OnPlayerDeath -= PlayerDied;
+        _player?.EndPlay();
     }
 
     private GravelmoorLevelConfig Config =>
@@ -123,15 +129,14 @@ public sealed class GravelmoorLevel : BaseLevel
     private void CheckForLevelFinish(float obj)
     {
         float cleared = 1f - obj;
-        if (cleared < WinShare)
+        // After a death no removal wins the level, and a level already won is not won again.
+        if (cleared < WinShare || _playerDied || _isWon)
         {
             return;
         }
 
         _isWon = true;
-        Required(_player, nameof(_player)).DeInitialize();
-        ResetTuning();
-        CallAfter(FinishDelay, FinishLevel);
+        Decide();
     }
 
     private void UpdateProgressBar(float obj) => Required(progressBar, nameof(progressBar)).SetProgressValue(obj);
@@ -165,6 +170,17 @@ public sealed class GravelmoorLevel : BaseLevel
     private void PlayerDied()
     {
         _isWon = false;
+        _playerDied = true;
+        // A death in the 0.3 s after a win turns it into a loss; the finish already scheduled reads the new result.
+        if (!_finishScheduled)
+        {
+            Decide();
+        }
+    }
+
+    private void Decide()
+    {
+        _finishScheduled = true;
         Required(_player, nameof(_player)).DeInitialize();
         ResetTuning();
         CallAfter(FinishDelay, FinishLevel);

@@ -12,7 +12,8 @@ using Statics;
 /// The player character, hub of the tap cycle: on a tap that is not over the UI it freezes the disc, stops listening
 /// and releases the chosen kind's attack; when the attack's animation calls back it listens again, kills the soldiers
 /// on its kill list, turns the disc again and steps every remaining soldier forward. Every soldier that walks into
-/// its trigger drains its health and is killed; when the health runs out the player dies.
+/// its trigger drains its health and is killed; when the health runs out the player dies, once. When its level is
+/// over, soldiers that reach it stop there instead.
 /// </summary>
 public sealed class Player : Component
 {
@@ -67,6 +68,10 @@ public sealed class Player : Component
 
     private bool _inPlay;
 
+    private bool _isDead;
+
+    private bool _playEnded;
+
     public event Action? OnPlayerDeath;
 
     /// <summary>Read by the sword attack; nothing in the game sets it, so the sword is grown on every swing.</summary>
@@ -98,6 +103,9 @@ public sealed class Player : Component
             playerAnimationStates.OnMiddleOfTheSwordAttackAnimation -= PlaySlashEffect;
         }
     }
+
+    /// <summary>The level is over: from now on a soldier reaching the player stops at it, unharmed and harmless.</summary>
+    public void EndPlay() => _playEnded = true;
 
     public void ChangeAttackArea(AreaModel areaType)
     {
@@ -141,7 +149,10 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>The contact rule: it works from the level's start on, in every state, also after death and retirement.</summary>
+    /// <summary>
+    /// The contact rule, from the level's start to its end, also after retirement: the soldier is killed, and while the
+    /// player lives it drains the health. After the end the soldier only stops where it is.
+    /// </summary>
     protected override void OnTriggerBegin(Collider other)
     {
         SceneObject touching = other.Object;
@@ -152,11 +163,20 @@ public sealed class Player : Component
 
         Enemy enemy = touching.GetComponent<Enemy>()
             ?? throw new InvalidOperationException($"'{touching.Name}' is tagged {EnemyTag} but carries no Enemy.");
-        health -= ContactDamage;
-        Required(healthBar, nameof(healthBar)).SetProgressValue(health);
-        if (health <= DeathThreshold)
+        if (_playEnded)
         {
-            Die();
+            enemy.Halt();
+            return;
+        }
+
+        if (!_isDead)
+        {
+            health -= ContactDamage;
+            Required(healthBar, nameof(healthBar)).SetProgressValue(health);
+            if (health <= DeathThreshold)
+            {
+                Die();
+            }
         }
 
         enemy.KillSoldier();
@@ -292,6 +312,7 @@ public sealed class Player : Component
 
     private void Die()
     {
+        _isDead = true;
         World.Log.Info("Player is Died");
         Required(deathParticle, nameof(deathParticle)).Play(withChildren: true);
         Transform.ScaleTo(Vector3.Zero, 0.3f);

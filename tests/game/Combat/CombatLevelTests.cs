@@ -44,7 +44,7 @@ public sealed class CombatLevelTests
     }
 
     [Fact]
-    public void A_field_of_100_wins_at_the_98th_removal_and_a_99th_schedules_a_second_finish_that_is_ignored()
+    public void A_field_of_100_wins_at_the_98th_removal_and_a_99th_changes_nothing()
     {
         using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, 100, 1)));
         game.PressStart();
@@ -65,53 +65,73 @@ public sealed class CombatLevelTests
         Assert.Single(game.Events.Records);
     }
 
-    [Fact]
-    public void The_player_dying_one_removal_short_of_the_threshold_still_wins_through_the_contacts_own_kill()
+    [Theory]
+    [InlineData("the contact that kills the player is the removal that reaches the threshold", false)]
+    [InlineData("the player dies and the removal that reaches the threshold follows 0.2 s later", false)]
+    [InlineData("the level is won and a soldier reaches the player 0.1 s later", false)]
+    [InlineData("the level is won and a soldier reaches the player after the finish", true)]
+    public void A_death_is_always_a_loss_and_a_win_is_final_once_its_level_has_finished(string order, bool won)
     {
-        using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, 29, 1), (3f, 1, 1)));
+        // 50 soldiers: the 49th removal wins.
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, 50, 1)));
         game.PressStart();
         List<Enemy> enemies = [.. game.Field.enemies];
-        for (int i = 0; i < 29; i++)
+        Enemy walker = enemies[49];
+        switch (order)
         {
-            enemies[i].KillSoldier();
+            case "the contact that kills the player is the removal that reaches the threshold":
+                KillFirst(enemies, 48);
+                WalkIntoPlayer(game, walker);
+                break;
+            case "the player dies and the removal that reaches the threshold follows 0.2 s later":
+                KillFirst(enemies, 47);
+                WalkIntoPlayer(game, walker);
+                game.Run(0.1f);
+                enemies[47].KillSoldier();
+                break;
+            case "the level is won and a soldier reaches the player 0.1 s later":
+                KillFirst(enemies, 49);
+                WalkIntoPlayer(game, walker);
+                break;
+            default:
+                KillFirst(enemies, 49);
+                game.Run(0.4f);
+                WalkIntoPlayer(game, walker);
+                break;
         }
 
-        Assert.False(game.Level.IsWon());
-        WalkIntoPlayer(game, enemies[29]);
-
-        Assert.Equal(1, game.Log.Count(LogLevelKind.Information, "Player is Died"));
-        Assert.True(game.Level.IsWon());
-        game.Run(0.4f);
-        Assert.True(Assert.Single(game.Events.Records).WinStatus);
+        game.Run(0.5f);
+        Assert.Equal(won, Assert.Single(game.Events.Records).WinStatus);
+        Assert.Equal(won ? ["WinView"] : ["LoseView"], game.Screens());
+        Assert.Equal(won ? 0 : 1, game.Log.Count(LogLevelKind.Information, "Player is Died"));
+        Assert.Equal(won ? 1 : 0, Quelmar.GameManager.LevelManager.PlayerLevel);
     }
 
     [Fact]
-    public void A_soldier_reaching_the_player_after_the_win_kills_it_and_its_own_removal_declares_the_win_again()
+    public void After_the_finish_soldiers_stop_at_the_player_and_the_dead_player_is_not_killed_again()
     {
-        using var game = new CombatGame(CombatGame.LevelFile(Far, 0f, 1f, (40f, 96, 1), (3f, 4, 1)));
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0.01f, 0f, (2f, 4, 1), (40f, 20, 1)));
         game.PressStart();
-        List<Enemy> enemies = [.. game.Field.enemies];
-        for (int i = 0; i < 98; i++)
+        List<Enemy> close = [.. game.Field.enemies.Take(4)];
+        WalkIntoPlayer(game, close[0]);
+        game.Run(0.4f);
+        Assert.False(Assert.Single(game.Events.Records).WinStatus);
+        float[] atFinish = [.. close.Skip(1).Select(e => e.Transform.Position.Length())];
+
+        // At 0.6 units a second the others reach the player within two seconds, then stand there.
+        game.Run(3f);
+
+        Assert.All(close.Skip(1), e =>
         {
-            enemies[i].KillSoldier();
-        }
-
-        Assert.True(game.Level.IsWon());
-        game.Run(0.1f);
-        WalkIntoPlayer(game, enemies[98]);
-
-        // The death handler lost the level, then the contact's kill (a removal past the threshold) won it again.
+            Assert.True(e.IsAlive);
+            Assert.Contains(e, game.Field.enemies);
+            Assert.InRange(e.Transform.Position.Length(), 0.5f, 1.2f);
+            Assert.Equal("Idle", e._animator!.GetCurrentState(0).Name);
+        });
+        Assert.All(atFinish, d => Assert.True(d > 1.2f, "a soldier reached the player before the finish"));
         Assert.Equal(1, game.Log.Count(LogLevelKind.Information, "Player is Died"));
-        Assert.True(game.Level.IsWon());
-        game.Run(0.3f);
-        Assert.True(Assert.Single(game.Events.Records).WinStatus);
-
-        // After the finish the contact rule still kills the player visibly; the level manager hears nothing more.
-        WalkIntoPlayer(game, enemies[99]);
-        game.Run(0.5f);
-        Assert.Equal(2, game.Log.Count(LogLevelKind.Information, "Player is Died"));
         Assert.Single(game.Events.Records);
-        Assert.Equal(["WinView"], game.Screens());
+        Assert.Equal(["LoseView"], game.Screens());
     }
 
     [Fact]
@@ -192,6 +212,14 @@ public sealed class CombatLevelTests
         Assert.Contains("$.tuning.enemySpeed", error, StringComparison.Ordinal);
         Assert.Contains("must be 0 or more", error, StringComparison.Ordinal);
         Assert.Null(Quelmar.GameManager.LevelManager.CurrentLevel);
+    }
+
+    private static void KillFirst(List<Enemy> enemies, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            enemies[i].KillSoldier();
+        }
     }
 
     private static void WalkIntoPlayer(CombatGame game, Enemy soldier)

@@ -127,8 +127,8 @@ public sealed class PlayerTests
     [InlineData(1f, 1, new[] { 0.01f }, 1)]
     [InlineData(2f, 1, new[] { 1.01f }, 0)]
     [InlineData(2f, 2, new[] { 1.01f, 0.02f }, 1)]
-    [InlineData(1f, 2, new[] { 0.01f, -0.98f }, 2)]
-    public void Each_contact_drains_the_health_kills_the_soldier_and_dies_at_or_below_five_hundredths(float health, int contacts, float[] shown, int deaths)
+    [InlineData(1f, 2, new[] { 0.01f, 0.01f }, 1)]
+    public void Each_contact_kills_the_soldier_and_drains_the_health_of_a_living_player_which_dies_once_at_or_below_five_hundredths(float health, int contacts, float[] shown, int deaths)
     {
         using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 1f, (40f, 60, 1)));
         game.PressStart();
