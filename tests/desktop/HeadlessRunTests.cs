@@ -75,7 +75,7 @@ public sealed class HeadlessRunTests
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
-        Assert.Contains("levels.json: $.levels[0]: level file 'missing.json' does not exist", log, StringComparison.Ordinal);
+        Assert.Contains("levels.json:1:14: $.levels[0]: level file 'missing.json' does not exist", log, StringComparison.Ordinal);
         Assert.Contains("after 30 frames", log, StringComparison.Ordinal);
     }
 

@@ -78,6 +78,7 @@ internal sealed class GameCommandLine
             return AnalyticsSummary.Render(folder, result.GetValue(analyticsJson), output, error);
         });
         Root.Subcommands.Add(analytics);
+        Root.Subcommands.Add(LevelsCommand.Create());
     }
 
     public RootCommand Root { get; }

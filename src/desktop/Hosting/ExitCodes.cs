@@ -9,4 +9,7 @@ internal static class ExitCodes
 
     /// <summary>The command line was wrong.</summary>
     public const int Usage = 2;
+
+    /// <summary>A level file or level list that was checked has problems (the same code as a wrong command line, so scripts stop).</summary>
+    public const int BrokenLevels = 2;
 }

@@ -43,11 +43,11 @@ public sealed class LevelFilesTests : IDisposable
         { ValidLevel.Replace("\"count\": 6", "\"count\": 0", StringComparison.Ordinal), "$.field.rings[0].count", "must be at least 1, not 0" },
         { ValidLevel.Replace("[\"Sword\"]", "[\"Sword\", \"Axe\"]", StringComparison.Ordinal), "$.attackKinds[1]", "'Axe' is not an attack kind" },
         { ValidLevel.Replace("[\"Sword\"]", "[\"Sword\", \"Sword\"]", StringComparison.Ordinal), "$.attackKinds[1]", "listed twice" },
-        { ValidLevel.Replace("\"enemySpeed\": 0.001", "\"enemySpeed\": -1", StringComparison.Ordinal), "$.tuning.enemySpeed", "must be 0 or more" },
+        { ValidLevel.Replace("\"enemySpeed\": 0.001", "\"enemySpeed\": -1", StringComparison.Ordinal), "$.tuning.enemySpeed", "must be at least 0" },
         { ValidLevel.Replace("\"rings\": [ { \"radius\": 4, \"count\": 6 } ]", "\"rings\": []", StringComparison.Ordinal), "$.field", "places no soldier" },
         { ValidLevel.Replace("\"name\": \"Probe\",", "\"name\": \"Probe\", \"colour\": 3,", StringComparison.Ordinal), "$.colour", "unknown property 'colour'" },
         { ValidLevel.Replace("\"count\": 6", "\"count\": \"six\"", StringComparison.Ordinal), "$.field.rings[0].count", "wrong type" },
-        { ValidLevel.Replace("\"count\": 6 } ]", "\"count\": 6 ", StringComparison.Ordinal), "line 8, position 1", "invalid" },
+        { ValidLevel.Replace("\"count\": 6 } ]", "\"count\": 6 ", StringComparison.Ordinal), "broken.json:8:1:", "invalid" },
     };
 
     [Theory]
@@ -61,13 +61,13 @@ public sealed class LevelFilesTests : IDisposable
         Assert.Equal("broken.json", error.File);
         Assert.Contains(location, error.Message, StringComparison.Ordinal);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
-        Assert.StartsWith("broken.json: ", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("broken.json:", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData("../outside.json", "outside the level folder")]
     [InlineData("missing.json", "does not exist")]
-    [InlineData("", "is empty")]
+    [InlineData("", "must not be empty")]
     public void Level_list_entries_must_name_files_in_its_folder(string entry, string problem)
     {
         Write("outside.json", ValidLevel);

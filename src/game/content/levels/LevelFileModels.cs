@@ -52,6 +52,10 @@ internal sealed class FieldModel
     public List<RingModel?>? Rings { get; set; }
 
     public List<GridModel?>? Grids { get; set; }
+
+    public List<WedgeModel?>? Wedges { get; set; }
+
+    public List<ColumnModel?>? Columns { get; set; }
 }
 
 internal sealed class RingModel
@@ -62,7 +66,11 @@ internal sealed class RingModel
 
     public float? StartAngle { get; set; }
 
+    public float? Arc { get; set; }
+
     public int? Health { get; set; }
+
+    public float? Height { get; set; }
 }
 
 internal sealed class GridModel
@@ -78,6 +86,40 @@ internal sealed class GridModel
     public float? Spacing { get; set; }
 
     public int? Health { get; set; }
+
+    public float? Height { get; set; }
+}
+
+internal sealed class WedgeModel
+{
+    public float? Angle { get; set; }
+
+    public float? Distance { get; set; }
+
+    public int? Rows { get; set; }
+
+    public float? Spacing { get; set; }
+
+    public int? Health { get; set; }
+
+    public float? Height { get; set; }
+}
+
+internal sealed class ColumnModel
+{
+    public float? Angle { get; set; }
+
+    public float? Distance { get; set; }
+
+    public int? Length { get; set; }
+
+    public int? Files { get; set; }
+
+    public float? Spacing { get; set; }
+
+    public int? Health { get; set; }
+
+    public float? Height { get; set; }
 }
 
 [JsonSourceGenerationOptions(

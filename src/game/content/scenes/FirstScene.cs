@@ -122,7 +122,7 @@ public static class FirstScene
         text.AddComponent(new UIRect().Stretch());
         text.AddComponent(new UIText
         {
-            Text = $"The levels cannot be played.\n\n{problem.File}\n{problem.Location}\n{problem.Problem}",
+            Text = $"The levels cannot be played.\n\n{problem.File}:{problem.Line}:{problem.Column}\n{problem.Location}\n{problem.Problem}",
             FontSize = 36f,
             Color = Color.White,
         });
