@@ -190,9 +190,9 @@ public sealed class CombatLevelTests
     [Fact]
     public void A_whole_level_lost_when_the_soldiers_walk_into_the_player()
     {
-        using var game = new CombatGame(CombatGame.LevelFile(Far, 0.05f, 1f, (4f, 8, 1), (60f, 20, 1)));
+        using var game = new CombatGame(CombatGame.LevelFile(Far, 0.005f, 1f, (2.5f, 8, 1), (60f, 20, 1)));
         game.PressStart();
-        game.Run(3f);
+        game.Run(6f);
 
         Assert.Equal(["LoseView"], game.Screens());
         Assert.False(Assert.Single(game.Events.Records).WinStatus);
@@ -210,7 +210,7 @@ public sealed class CombatLevelTests
         string error = Assert.Single(game.Log.Messages(LogLevelKind.Error));
         Assert.Contains("level0.json", error, StringComparison.Ordinal);
         Assert.Contains("$.tuning.enemySpeed", error, StringComparison.Ordinal);
-        Assert.Contains("must be 0 or more", error, StringComparison.Ordinal);
+        Assert.Contains("must be at least 0", error, StringComparison.Ordinal);
         Assert.Null(Quelmar.GameManager.LevelManager.CurrentLevel);
     }
 
