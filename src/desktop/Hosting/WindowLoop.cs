@@ -1,3 +1,4 @@
+using Gravelmoor.Desktop.Input;
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
 using System.Numerics;
@@ -24,7 +25,11 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     /// <summary>How many frames past <c>--frames</c> a screenshot waits for the screen to settle.</summary>
     public const int MaxSettleFrames = 600;
 
+    private static readonly Func<int> NextQueuedKey = Raylib.GetKeyPressed;
+
     private readonly PauseState pause = new();
+    private readonly KeyPresses keys = new();
+    private readonly PointerAdapter pointer = new(world.GetSystem<PointerInput>());
 
     public int Run()
     {
@@ -52,6 +57,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            MouseButtonHook.Install(logger);
             Raylib.SetTargetFPS(TargetFps);
             if (fullscreen)
             {
@@ -96,11 +102,13 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         while (true)
         {
             bool closing = Raylib.WindowShouldClose();
-            pause.Update(Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
+            keys.Collect(NextQueuedKey);
+            ReadOnlySpan<ButtonTransition> clicks = MouseButtonHook.Drain();
+            pause.Update(keys.WasPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
             if (!closing && !pause.IsPaused)
             {
                 world.GetSystem<UISystem>().SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                QueuePointer();
+                pointer.Frame(clicks, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero);
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             }
 
@@ -138,25 +146,6 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
         logger.LogWarning("The screen was still changing {Frames} frames after the last one; the screenshot shows it as it is.", MaxSettleFrames);
         return true;
-    }
-
-    // Mouse presses stand in for touches: the world sees them as finger 0.
-    private void QueuePointer()
-    {
-        PointerInput input = world.GetSystem<PointerInput>();
-        Vector2 position = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.QueuePress(position);
-        }
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            input.QueueRelease(position);
-        }
-        else if (Raylib.GetMouseDelta() != Vector2.Zero)
-        {
-            input.QueueMove(position);
-        }
     }
 
     private int SaveScreenshot(string path)

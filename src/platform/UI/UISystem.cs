@@ -74,14 +74,17 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
         return found;
     }
 
-    /// <summary>True when no live view is in the middle of showing or hiding: what is on screen is what will stay.</summary>
+    /// <summary>
+    /// True when no view on screen is in the middle of showing or hiding: what is on screen is what will stay. A view
+    /// under an inactive parent counts as settled, since it neither animates nor draws.
+    /// </summary>
     public bool ViewsSettled
     {
         get
         {
             for (int i = 0; i < views.Count; i++)
             {
-                if (views[i].IsAlive && views[i].State is ViewState.Showing or ViewState.Hiding)
+                if (views[i].IsAlive && views[i].Object.ActiveInHierarchy && views[i].State is ViewState.Showing or ViewState.Hiding)
                 {
                     return false;
                 }
