@@ -1,9 +1,11 @@
+using System.Numerics;
 using Gravelmoor.Desktop.Hosting;
 using Gravelmoor.Desktop.Settings;
 using Gravelmoor.Desktop.Tests.Support;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Storage;
+using Gravelmoor.Platform.UI;
 
 namespace Gravelmoor.Desktop.Tests;
 
@@ -52,6 +54,23 @@ public sealed class HeadlessRunTests
         Assert.Equal(1.5, bootstrap.Counter.Seconds, 1e-4);
         Assert.Equal(90, bootstrap.Thrower!.Calls);
         Assert.Contains(FailingComponent.Message, console.ToString(), StringComparison.Ordinal);
+    }
+
+    // Headless and bot runs lay the UI out like the default window, or at the size the command line gives.
+    [Theory]
+    [InlineData(null, null, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight)]
+    [InlineData(800, 600, 800, 600)]
+    [InlineData(720, null, 720, WindowSettings.DefaultHeight)]
+    public void Headless_run_tells_the_UI_its_screen_size(int? width, int? height, int expectedWidth, int expectedHeight)
+    {
+        using var data = new TempFolder();
+        var bootstrap = new CountingBootstrap();
+
+        int exit = new GameHost(bootstrap, new StringWriter()).Run(
+            new HostOptions { Headless = true, Frames = 2, Width = width, Height = height, DataDir = data.Path });
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        Assert.Equal(new Vector2(expectedWidth, expectedHeight), bootstrap.Counter!.ScreenSize);
     }
 
     [Fact]
@@ -123,10 +142,13 @@ public sealed class HeadlessRunTests
 
         public double Seconds { get; private set; }
 
+        public Vector2 ScreenSize { get; private set; }
+
         protected override void OnFrame()
         {
             Frames++;
             Seconds += World.Clock.UnscaledDeltaTime;
+            ScreenSize = World.GetSystem<UISystem>().ScreenSize;
         }
     }
 

@@ -6,7 +6,8 @@ using Microsoft.Extensions.Logging;
 namespace Gravelmoor.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game: data folder, logging, the world, the game's bootstrap, then the headless or windowed loop.
+/// One run of the game: data folder, logging, the world, the game's bootstrap, then its frames through
+/// <see cref="FrameDriver"/> with the headless or the window front end.
 /// </summary>
 internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
 {
@@ -72,7 +73,7 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
         if (options.Headless)
         {
             int frames = options.Frames ?? HeadlessLoop.DefaultFrames;
-            HeadlessLoop.Run(world, frames);
+            FrameDriver.Run(world, new HeadlessLoop(frames, options.Width ?? WindowSettings.DefaultWidth, options.Height ?? WindowSettings.DefaultHeight));
             logger.LogInformation("Headless run finished after {Frames} frames.", frames);
             return ExitCodes.Ok;
         }

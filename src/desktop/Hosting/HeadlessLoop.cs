@@ -1,18 +1,27 @@
-using Gravelmoor.Platform.Core;
-
 namespace Gravelmoor.Desktop.Hosting;
 
-/// <summary>Steps the world without a window, in frames of exactly 1/60 s, so runs repeat exactly.</summary>
-internal static class HeadlessLoop
+/// <summary>
+/// The headless run's front end: no window and no input, frames of exactly 1/60 s so runs repeat exactly, and a fixed
+/// screen size for the UI's layout (by default the window's).
+/// </summary>
+internal sealed class HeadlessLoop(int frames, int width, int height) : IFrontEnd
 {
     public const int DefaultFrames = 600;
     public const float FrameSeconds = 1f / 60f;
 
-    public static void Run(World world, int frames)
+    public (int Width, int Height) ScreenSize => (width, height);
+
+    float IFrontEnd.FrameSeconds => FrameSeconds;
+
+    public bool IsPaused => false;
+
+    public bool BeginFrame() => false;
+
+    public void QueueInput()
     {
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step(FrameSeconds);
-        }
     }
+
+    public bool IsLastFrame(int frame) => frame >= frames;
+
+    public int Present(bool last) => ExitCodes.Ok;
 }

@@ -10,17 +10,13 @@ using Raylib_cs;
 
 namespace Gravelmoor.Desktop.Hosting;
 
-/// <summary>The windowed run: poll input, step the world (unless paused), draw, at 60 frames per second.</summary>
-internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, ILogger logger)
+/// <summary>
+/// The windowed run: opens the window, lets <see cref="FrameDriver"/> run its frames at 60 per second as their front
+/// end (window size, mouse, keys and focus in; the drawn frame and the screenshot out), then remembers the window.
+/// </summary>
+internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, ILogger logger) : IFrontEnd
 {
     public const int TargetFps = 60;
-
-    /// <summary>
-    /// Longest frame the world is told about; after a stall (a dragged or minimised window) it takes this instead.
-    /// It is what the world's physics catches up in one frame, so a machine too slow for a level plays it in slow
-    /// motion rather than in ever longer frames.
-    /// </summary>
-    public const float MaxFrameSeconds = 0.06f;
 
     /// <summary>How many frames past <c>--frames</c> a screenshot waits for the screen to settle.</summary>
     public const int MaxSettleFrames = 600;
@@ -30,6 +26,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     private readonly PauseState pause = new();
     private readonly KeyPresses keys = new();
     private readonly PointerAdapter pointer = new(world.GetSystem<PointerInput>());
+    private Renderer? renderer;
 
     public int Run()
     {
@@ -64,7 +61,6 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            Renderer renderer;
             try
             {
                 renderer = new Renderer(world);
@@ -78,7 +74,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             int result;
             using (renderer)
             {
-                result = Loop(renderer);
+                result = FrameDriver.Run(world, this);
             }
 
             if (!fullscreen)
@@ -96,38 +92,41 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
     }
 
-    private int Loop(Renderer renderer)
-    {
-        int frame = 0;
-        while (true)
-        {
-            bool closing = Raylib.WindowShouldClose();
-            keys.Collect(NextQueuedKey);
-            ReadOnlySpan<ButtonTransition> clicks = MouseButtonHook.Drain();
-            pause.Update(keys.WasPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
-            if (!closing && !pause.IsPaused)
-            {
-                world.GetSystem<UISystem>().SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                pointer.Frame(clicks, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero);
-                world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-            }
+    public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            frame++;
-            bool last = closing || IsLastFrame(frame);
-            Raylib.BeginDrawing();
-            renderer.Draw(pause.IsPaused);
-            int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
-            Raylib.EndDrawing();
-            if (last)
-            {
-                return result;
-            }
+    public float FrameSeconds => Raylib.GetFrameTime();
+
+    public bool IsPaused => pause.IsPaused;
+
+    public bool BeginFrame()
+    {
+        bool closing = Raylib.WindowShouldClose();
+        keys.Collect(NextQueuedKey);
+        pause.Update(keys.WasPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
+        if (closing || pause.IsPaused)
+        {
+            // Clicks of a frame the world does not step are dropped, not kept for after the pause.
+            MouseButtonHook.Drain();
         }
+
+        return closing;
+    }
+
+    public void QueueInput() =>
+        pointer.Frame(MouseButtonHook.Drain(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero);
+
+    public int Present(bool last)
+    {
+        Raylib.BeginDrawing();
+        renderer!.Draw(pause.IsPaused);
+        int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
+        Raylib.EndDrawing();
+        return result;
     }
 
     // The screen animates on real time, so after the frame count a screenshot also waits for the views to finish
     // showing or hiding and for scene loads to end: the picture then shows a state, not a moment of a fade.
-    private bool IsLastFrame(int frame)
+    public bool IsLastFrame(int frame)
     {
         if (options.Frames is not int frames || frame < frames)
         {
