@@ -4,7 +4,7 @@ using Gravelmoor.Platform.Scene;
 /// <summary>The attack disc's texture switch.</summary>
 public class AttackArea : Component
 {
-    public static readonly int BaseMap = Material.PropertyToId("_BaseMap");
+    public static readonly int BaseMap = Material.PropertyToId(Material.BaseMap);
 
     public MeshRenderer? meshRenderer;
 

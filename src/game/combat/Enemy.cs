@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Animation;
 using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Particles;
@@ -18,14 +19,8 @@ using Statics;
 /// </summary>
 public sealed class Enemy : Component
 {
-    /// <summary>The animation trigger that stands the soldier still when it is killed.</summary>
-    public const string IdleTrigger = "OnIdle";
-
-    /// <summary>The animation trigger that sets the soldier walking when its level starts.</summary>
-    public const string AdvanceTrigger = "OnAdvance";
-
-    private static readonly int Idle = AnimationController.ParameterId(IdleTrigger);
-    private static readonly int Advance = AnimationController.ParameterId(AdvanceTrigger);
+    private static readonly int Idle = AnimationController.ParameterId(SceneNames.Triggers.Idle);
+    private static readonly int Advance = AnimationController.ParameterId(SceneNames.Triggers.Advance);
     private static readonly int BaseColorId = Material.PropertyToId(Material.BaseColor);
 
     public List<RayCaster> raycasters = [];

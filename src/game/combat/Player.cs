@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Animation;
 using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Particles;
@@ -20,9 +21,7 @@ public sealed class Player : Component
     private const float ContactDamage = 0.99f;
     private const float DeathThreshold = 0.05f;
     private const string UnknownKind = "Dude What is Up";
-    private const string EnemyTag = "Enemy";
-
-    private static readonly int SwordAttack = AnimationController.ParameterId("SwordAttack");
+    private static readonly int SwordAttack = AnimationController.ParameterId(SceneNames.Triggers.SwordAttack);
 
     public AttackArea? attackArea;
 
@@ -156,13 +155,13 @@ public sealed class Player : Component
     protected override void OnTriggerBegin(Collider other)
     {
         SceneObject touching = other.Object;
-        if (!_inPlay || !touching.CompareTag(EnemyTag))
+        if (!_inPlay || !touching.CompareTag(SceneNames.Tags.Enemy))
         {
             return;
         }
 
         Enemy enemy = touching.GetComponent<Enemy>()
-            ?? throw new InvalidOperationException($"'{touching.Name}' is tagged {EnemyTag} but carries no Enemy.");
+            ?? throw new InvalidOperationException($"'{touching.Name}' is tagged {SceneNames.Tags.Enemy} but carries no Enemy.");
         if (_playEnded)
         {
             enemy.Halt();

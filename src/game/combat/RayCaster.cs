@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
@@ -6,9 +7,8 @@ using Gravelmoor.Platform.Scene;
 /// <summary>A probe on a soldier: asks whether the attack disc is painted beneath it.</summary>
 public class RayCaster : Component
 {
-    public static readonly int BaseMap = Material.PropertyToId("_BaseMap");
+    public static readonly int BaseMap = Material.PropertyToId(Material.BaseMap);
 
-    private const string TargetAreaTag = "TargetArea";
     private const float OriginLift = 0.3f;
     private const float RayLength = 2000f;
     private const float RedThreshold = 0.7f;
@@ -19,17 +19,17 @@ public class RayCaster : Component
         Vector3 origin = Transform.Position + new Vector3(0f, OriginLift, 0f);
         Vector3 down = -Transform.Up;
         if (!World.GetSystem<PhysicsSystem>().CastRay(origin, down, RayLength, out RayHit hit)
-            || !hit.Collider.Object.CompareTag(TargetAreaTag))
+            || !hit.Collider.Object.CompareTag(SceneNames.Tags.TargetArea))
         {
             return false;
         }
 
         SceneObject target = hit.Collider.Object;
         MeshRenderer renderer = target.GetComponent<MeshRenderer>()
-            ?? throw new InvalidOperationException($"'{target.Name}' is tagged {TargetAreaTag} but has no mesh renderer.");
+            ?? throw new InvalidOperationException($"'{target.Name}' is tagged {SceneNames.Tags.TargetArea} but has no mesh renderer.");
         Material material = renderer.Material;
         Texture texture = material.GetTexture(BaseMap)
-            ?? throw new InvalidOperationException($"'{target.Name}' is tagged {TargetAreaTag} but its material has no texture in _BaseMap.");
+            ?? throw new InvalidOperationException($"'{target.Name}' is tagged {SceneNames.Tags.TargetArea} but its material has no texture in {Material.BaseMap}.");
 
         // Tiling scales the texel index; the texture offset is deliberately not applied.
         Vector2 uv = hit.TextureCoord;

@@ -1,3 +1,4 @@
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using Quelmar.GameManager;
@@ -15,7 +16,6 @@ namespace Quelmar.UI.Extension.GameManager;
 /// </summary>
 public class UIHelper : Component
 {
-    private const string MasterCanvasName = "MasterCanvas";
 
     /// <summary>Which framework canvas to take from the master canvas; set by the scene.</summary>
     internal CanvasRenderMode canvasRenderMode = CanvasRenderMode.ScreenSpaceOverlay;
@@ -125,7 +125,7 @@ public class UIHelper : Component
 
     private void PrepareUIRequirements()
     {
-        if (!ViewLookupUtility.TryFindCanvasByName(MasterCanvasName, out UICanvas? canvas))
+        if (!ViewLookupUtility.TryFindCanvasByName(SceneNames.MasterCanvas, out UICanvas? canvas))
         {
             throw new InvalidOperationException("Level manager can not find UI master canvas please search scene for canvas");
         }

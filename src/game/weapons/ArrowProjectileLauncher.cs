@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Timing;
@@ -137,7 +138,7 @@ public sealed class ArrowProjectileLauncher : Component
     {
         // Only the first contact counts: an arrow that still turns to its target after landing can come out of the
         // ground and go back in, and a second report would end the volley twice.
-        if (reachedGround || !other.Object.CompareTag("Ground"))
+        if (reachedGround || !other.Object.CompareTag(SceneNames.Tags.Ground))
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Animation;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Scene;
@@ -10,7 +11,7 @@ using Gravelmoor.Platform.Tweening;
 /// </summary>
 public sealed class Bomb : Component
 {
-    public static readonly int Explode = AnimationController.ParameterId("OnExplode");
+    public static readonly int Explode = AnimationController.ParameterId(SceneNames.Triggers.Explode);
 
     private const float LingerDuration = 5f;
 
@@ -44,7 +45,7 @@ public sealed class Bomb : Component
 
     protected override void OnCollisionBegin(Collider other)
     {
-        if (!other.Object.CompareTag("Ground"))
+        if (!other.Object.CompareTag(SceneNames.Tags.Ground))
         {
             return;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gravelmoor.Game.Content;
-using Gravelmoor.Game.Content.Combat;
 using Gravelmoor.Game.Content.Weapons;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;
@@ -29,7 +28,7 @@ public sealed class PlayerTests
 
         game.Tap();
         Assert.Equal([onPaint], player.killableEnemies);
-        Assert.Equal(PlayerTemplate.SwordAttackState, player.animator!.GetCurrentState(0).Name);
+        Assert.Equal(SceneNames.States.SwordAttack, player.animator!.GetCurrentState(0).Name);
         Assert.False(player.attackAreaRotator!.isPlay);
         game.Run(0.5f);
         Assert.Contains(onPaint, game.Field.enemies);

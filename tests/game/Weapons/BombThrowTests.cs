@@ -102,7 +102,7 @@ public sealed class BombThrowTests
         Assert.Equal("Idle", animator.GetCurrentState(0).Name);
         Vector3 restingAt = bomb.Transform.Position;
         world.Step(Worlds.Frame);
-        Assert.Equal(BombThrowTemplate.ExplodeState, animator.GetCurrentState(0).Name);
+        Assert.Equal(SceneNames.States.Explode, animator.GetCurrentState(0).Name);
         world.Frames(5);
         ExplosionEffects effects = bomb.GetComponent<ExplosionEffects>()!;
         Assert.True(effects.smoke!.IsEffectAlive() && effects.sparks!.IsEffectAlive(), "smoke and sparks are out");

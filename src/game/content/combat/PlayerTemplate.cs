@@ -19,8 +19,6 @@ namespace Gravelmoor.Game.Content.Combat;
 /// </summary>
 public static class PlayerTemplate
 {
-    public const string TargetAreaTag = "TargetArea";
-    public const string SwordAttackState = "SwordAttack";
     public const float SwordSwingLength = 0.6f;
 
     private const float DiscHeight = 0.01f;
@@ -80,7 +78,7 @@ public static class PlayerTemplate
     private static SceneObject Disc(SceneObject root, AreaModel initialKind, float radius)
     {
         Mesh mesh = MeshShapes.Disc(radius, 96);
-        var disc = new SceneObject(root.World, "AttackArea") { Tag = TargetAreaTag };
+        var disc = new SceneObject(root.World, "AttackArea") { Tag = SceneNames.Tags.TargetArea };
         disc.Transform.SetParent(root.Transform, keepWorldPlacement: false);
         disc.Transform.LocalPosition = new Vector3(0f, DiscHeight, 0f);
         var material = new Material("Attack disc") { MainTexture = Pattern(initialKind) };
@@ -111,10 +109,10 @@ public static class PlayerTemplate
         rightHand = Hand(armR);
 
         var animator = new AnimationController();
-        AnimationState standing = animator.BaseLayer.AddState("Idle", idle);
-        AnimationState attacking = animator.BaseLayer.AddState(SwordAttackState, swing);
+        AnimationState standing = animator.BaseLayer.AddState(SceneNames.States.Idle, idle);
+        AnimationState attacking = animator.BaseLayer.AddState(SceneNames.States.SwordAttack, swing);
         animator.BaseLayer.DefaultState = standing;
-        animator.BaseLayer.AddTransition(standing, "SwordAttack", attacking);
+        animator.BaseLayer.AddTransition(standing, SceneNames.Triggers.SwordAttack, attacking);
         animator.BaseLayer.AddTransitionOnEnd(attacking, standing);
         body.AddComponent(animator);
         body.AddComponent<PlayerAnimationStates>();
@@ -261,7 +259,7 @@ public static class PlayerTemplate
     {
         var still = new Curve(new CurveKey(0f, 0f));
         var sway = new Curve(new CurveKey(0f, 4f), new CurveKey(1f, -4f), new CurveKey(2f, 4f));
-        return new AnimationClip("Idle", 2f, looping: true)
+        return new AnimationClip(SceneNames.States.Idle, 2f, looping: true)
             .AddChannel("ArmL/Swing", ClipProperty.LocalRotation, sway, still, still)
             .AddChannel("ArmR/Swing", ClipProperty.LocalRotation, still, still, still);
     }
@@ -280,10 +278,10 @@ public static class PlayerTemplate
             new CurveKey(0.2f, -25f),
             new CurveKey(SwordSwingLength / 2f, 20f),
             new CurveKey(SwordSwingLength, 0f));
-        return new AnimationClip(SwordAttackState, SwordSwingLength)
+        return new AnimationClip(SceneNames.States.SwordAttack, SwordSwingLength)
             .AddChannel("ArmR/Swing", ClipProperty.LocalRotation, arm, twist, still)
-            .AddEvent(SwordSwingLength / 2f, nameof(PlayerAnimationStates.PlaySlashEffect))
-            .AddEvent(SwordSwingLength, nameof(PlayerAnimationStates.InvokeSwordAnimationFinished));
+            .AddEvent(SwordSwingLength / 2f, SceneNames.ClipEvents.PlaySlashEffect)
+            .AddEvent(SwordSwingLength, SceneNames.ClipEvents.SwordAnimationFinished);
     }
 
     /// <summary>Meshes and materials made once per template and shared by every player it builds.</summary>

@@ -25,7 +25,6 @@ namespace Gravelmoor.Game.Content.Scenes;
 public static class FirstScene
 {
     public const string Name = "Gravelmoor";
-    public const string GroundTag = "Ground";
 
     /// <summary>Registers the scene with the world and loads it, with the levels of <paramref name="levelList"/> (the shipped list when null).</summary>
     public static Scene Load(World world, string? levelList = null, string? patternsFolder = null)
@@ -51,7 +50,7 @@ public static class FirstScene
         view.ClearColor = new Color(0.56f, 0.75f, 0.9f);
         camera.AddComponent(new FieldCamera
         {
-            CanvasName = ScreenTemplates.MasterCanvasName,
+            CanvasName = SceneNames.MasterCanvas,
             TopBand = ScreenTemplates.HudTopBand,
             BottomBand = ScreenTemplates.HudBottomBand,
         });
@@ -62,7 +61,7 @@ public static class FirstScene
         sun.AddComponent<Light>().Intensity = 0.9f;
         scene.Add(sun);
 
-        var ground = new SceneObject(world, "Ground") { Tag = GroundTag };
+        var ground = new SceneObject(world, "Ground") { Tag = SceneNames.Tags.Ground };
         ground.Transform.Position = new Vector3(0f, -0.02f, 0f);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = MeshShapes.Plane(200f, 200f);

@@ -18,7 +18,6 @@ namespace Gravelmoor.Game.Content.Soldiers;
 /// </summary>
 public sealed class SoldierTemplate
 {
-    public const string EnemyTag = "Enemy";
 
     private static readonly Curve Still = new(new CurveKey(0f, 0f));
 
@@ -56,7 +55,7 @@ public sealed class SoldierTemplate
     public SceneObject Build(World world, int health)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var root = new SceneObject(world, "Soldier") { Tag = EnemyTag };
+        var root = new SceneObject(world, "Soldier") { Tag = SceneNames.Tags.Enemy };
         var enemy = new Enemy { health = health };
         root.AddComponent(enemy);
 
@@ -105,11 +104,11 @@ public sealed class SoldierTemplate
         enemy.raycasters.Add(Probe(root, "ProbeR", new Vector3(0.21f, 0f, 0f)));
 
         var animator = new AnimationController();
-        AnimationState walking = animator.BaseLayer.AddState("Walk", walk);
-        AnimationState standing = animator.BaseLayer.AddState("Idle", idle);
+        AnimationState walking = animator.BaseLayer.AddState(SceneNames.States.Walk, walk);
+        AnimationState standing = animator.BaseLayer.AddState(SceneNames.States.Idle, idle);
         animator.BaseLayer.DefaultState = standing;
-        animator.BaseLayer.AddTransition(standing, Enemy.AdvanceTrigger, walking);
-        animator.BaseLayer.AddAnyStateTransition(Enemy.IdleTrigger, standing);
+        animator.BaseLayer.AddTransition(standing, SceneNames.Triggers.Advance, walking);
+        animator.BaseLayer.AddAnyStateTransition(SceneNames.Triggers.Idle, standing);
         root.AddComponent(animator);
         enemy._animator = animator;
 
@@ -174,7 +173,7 @@ public sealed class SoldierTemplate
     private static AnimationClip WalkClip()
     {
         const float Length = 0.8f;
-        var clip = new AnimationClip("Walk", Length, looping: true);
+        var clip = new AnimationClip(SceneNames.States.Walk, Length, looping: true);
         Swing(clip, "LegL/Swing", 28f, Length);
         Swing(clip, "LegR/Swing", -28f, Length);
         Swing(clip, "ArmL/Swing", -22f, Length);
@@ -184,7 +183,7 @@ public sealed class SoldierTemplate
 
     private static AnimationClip IdleClip()
     {
-        var clip = new AnimationClip("Idle", 1f, looping: true);
+        var clip = new AnimationClip(SceneNames.States.Idle, 1f, looping: true);
         foreach (string path in (string[])["LegL/Swing", "LegR/Swing", "ArmL/Swing", "ArmR/Swing"])
         {
             clip.AddChannel(path, ClipProperty.LocalRotation, Still, Still, Still);

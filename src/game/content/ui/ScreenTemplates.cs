@@ -12,7 +12,6 @@ namespace Gravelmoor.Game.Content.UI;
 /// <summary>The four screens a combat level hands to the UI helper, and the master canvas they live on.</summary>
 public static class ScreenTemplates
 {
-    public const string MasterCanvasName = "MasterCanvas";
 
     /// <summary>Canvas units at the top of the in-game screen taken by the level name and the progress bar.</summary>
     public const float HudTopBand = 230f;
@@ -74,9 +73,9 @@ public static class ScreenTemplates
     /// <summary>A detached master canvas (screen-space overlay) with its safe area; add it to a scene to create it.</summary>
     public static SceneObject BuildMasterCanvas(World world)
     {
-        var canvas = new SceneObject(world, MasterCanvasName);
+        var canvas = new SceneObject(world, SceneNames.MasterCanvas);
         // Scaled by the window height, so a wide desktop window keeps the screens at a phone-like size.
-        canvas.AddComponent(new UICanvas { CanvasName = MasterCanvasName, RenderMode = CanvasRenderMode.ScreenSpaceOverlay, MatchWidthOrHeight = 1f });
+        canvas.AddComponent(new UICanvas { CanvasName = SceneNames.MasterCanvas, RenderMode = CanvasRenderMode.ScreenSpaceOverlay, MatchWidthOrHeight = 1f });
         var safe = new SceneObject(world, "SafeArea");
         safe.AddComponent<SafeArea>();
         safe.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);

@@ -15,7 +15,6 @@ namespace Gravelmoor.Game.Content.Weapons;
 /// </summary>
 public static class BombThrowTemplate
 {
-    public const string ExplodeState = "Explode";
 
     public const float ExplosionLength = 0.8f;
 
@@ -54,10 +53,10 @@ public static class BombThrowTemplate
             bomb.AddComponent(new Collider(new CollisionSphere(Radius)));
 
             AnimationController animator = bomb.AddComponent<AnimationController>();
-            AnimationState idleState = animator.BaseLayer.AddState("Idle", idle);
-            AnimationState explodeState = animator.BaseLayer.AddState(ExplodeState, explode);
+            AnimationState idleState = animator.BaseLayer.AddState(SceneNames.States.Idle, idle);
+            AnimationState explodeState = animator.BaseLayer.AddState(SceneNames.States.Explode, explode);
             animator.BaseLayer.DefaultState = idleState;
-            animator.BaseLayer.AddTransition(idleState, "OnExplode", explodeState);
+            animator.BaseLayer.AddTransition(idleState, SceneNames.Triggers.Explode, explodeState);
 
             Bomb component = bomb.AddComponent<Bomb>();
             component.animator = animator;
@@ -87,8 +86,8 @@ public static class BombThrowTemplate
         return new AnimationClip("Bomb explosion", ExplosionLength)
             .AddChannel("Flash", ClipProperty.LocalScale, flash, flash, flash)
             .AddChannel("Body", ClipProperty.LocalScale, swell, swell, swell)
-            .AddEvent(0f, nameof(ExplosionEffects.PlayBlast))
-            .AddEvent(ExplosionLength, nameof(Bomb.AnimationFinished));
+            .AddEvent(0f, SceneNames.ClipEvents.PlayBlast)
+            .AddEvent(ExplosionLength, SceneNames.ClipEvents.BombAnimationFinished);
     }
 
     private static ParticleEmitter FuseSparks(SceneObject fuse)
