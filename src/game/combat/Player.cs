@@ -81,7 +81,8 @@ public sealed class Player : Component
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(constantValueChanger);
         Required(healthBar, nameof(healthBar)).SetProgressValue(health);
-        Input.FingerDown += BeginAttack;
+        // The late list: on every tap the soldiers probe first, however the subscriptions were made.
+        Input.LateFingerDown += BeginAttack;
         this.field = field;
         AttackAreaRotator rotator = Required(attackAreaRotator, nameof(attackAreaRotator));
         rotator.rotationDuration = rotationSpeed;
@@ -95,7 +96,7 @@ public sealed class Player : Component
 
     public void DeInitialize()
     {
-        Input.FingerDown -= BeginAttack;
+        Input.LateFingerDown -= BeginAttack;
         if (playerAnimationStates is not null)
         {
             playerAnimationStates.OnSwordAnimationFinished -= AfterWeaponsAnimationFinished;
@@ -190,7 +191,7 @@ public sealed class Player : Component
         }
 
         // Only a player that ever listened holds the stream; a world being torn down must not be asked for it again.
-        input?.FingerDown -= BeginAttack;
+        input?.LateFingerDown -= BeginAttack;
         OnPlayerDeath = null;
     }
 
@@ -213,7 +214,7 @@ public sealed class Player : Component
         AttackAreaRotator rotator = Required(attackAreaRotator, nameof(attackAreaRotator));
         rotator.isPlay = false;
         rotator.DoPause();
-        Input.FingerDown -= BeginAttack;
+        Input.LateFingerDown -= BeginAttack;
         switch (kind.areaModelType)
         {
             case AreaModelType.Sword:
@@ -287,8 +288,7 @@ public sealed class Player : Component
 
     private void AfterWeaponsAnimationFinished()
     {
-        // Behind the soldiers' handlers, so on every tap the soldiers probe before the player attacks.
-        Input.FingerDown += BeginAttack;
+        Input.LateFingerDown += BeginAttack;
         if (killableEnemies.Count > 0)
         {
             KillListedEnemies();

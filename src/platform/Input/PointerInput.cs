@@ -23,6 +23,13 @@ public sealed class PointerInput : WorldSystem
     /// <summary>Raised in the input phase for each press, after the claimers have been asked.</summary>
     public event Action<Finger>? FingerDown;
 
+    /// <summary>
+    /// Raised for each press right after every <see cref="FingerDown"/> handler has run, whenever either list was
+    /// joined: for listeners that act on what the others did with the press (the game's player attacks only once
+    /// every soldier has probed the disc).
+    /// </summary>
+    public event Action<Finger>? LateFingerDown;
+
     public event Action<Finger>? FingerUp;
 
     private enum PointerEventKind
@@ -94,7 +101,9 @@ public sealed class PointerInput : WorldSystem
                 bool overUi = AskClaimers(e.Finger, e.Position);
                 down[e.Finger] = true;
                 claimed[e.Finger] = overUi;
-                Invoke(FingerDown, new Finger(e.Finger, e.Position, overUi), nameof(FingerDown));
+                var finger = new Finger(e.Finger, e.Position, overUi);
+                Invoke(FingerDown, finger, nameof(FingerDown));
+                Invoke(LateFingerDown, finger, nameof(LateFingerDown));
                 break;
             case PointerEventKind.Release:
                 if (!down[e.Finger])

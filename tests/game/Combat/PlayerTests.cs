@@ -4,6 +4,7 @@ using Gravelmoor.Game.Content.Weapons;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
@@ -49,6 +50,26 @@ public sealed class PlayerTests
         game.Run(0.7f);
         Assert.Equal(3.5f, offPaint.Transform.Position.Z, 0.01f);
         Assert.True(Quaternion.Dot(frozenAt, player.attackArea.Transform.Rotation) < 0.9999f, "the disc turns again");
+    }
+
+    // The player listens from the level's start, so a soldier that starts listening later must still probe first:
+    // once the disc is frozen and the attack is out, a probe would judge the tap against a disc it never saw.
+    [Fact]
+    public void A_listener_that_joins_after_the_player_still_sees_the_tap_before_the_player_attacks()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 0.5f, (40f, 10, 1)));
+        game.PressStart();
+        (Enemy onPaint, _) = Place(game, OnSwordPaint, OffPaint);
+        Player player = game.Player;
+        var seenByLateListener = new List<(bool DiscTurning, bool OnKillList)>();
+        game.World.GetSystem<PointerInput>().FingerDown += _ =>
+            seenByLateListener.Add((player.attackAreaRotator!.isPlay, player.killableEnemies.Contains(onPaint)));
+
+        game.Tap();
+
+        Assert.Equal([(true, true)], seenByLateListener);
+        Assert.False(player.attackAreaRotator!.isPlay);
+        Assert.Equal([onPaint], player.killableEnemies);
     }
 
     [Theory]

@@ -102,6 +102,35 @@ public sealed class PointerInputTests
         Assert.Equal(["first 1", "second 1", "second 2"], seen);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Late_finger_down_runs_after_every_finger_down_handler_whichever_joined_first(bool lateJoinsFirst)
+    {
+        using var world = new World();
+        PointerInput input = world.GetSystem<PointerInput>();
+        var seen = new List<string>();
+        void Early(Finger f) => seen.Add($"early {f.ScreenPosition.X}");
+        void Late(Finger f) => seen.Add($"late {f.ScreenPosition.X}");
+        if (lateJoinsFirst)
+        {
+            input.LateFingerDown += Late;
+            input.FingerDown += Early;
+        }
+        else
+        {
+            input.FingerDown += Early;
+            input.LateFingerDown += Late;
+        }
+
+        input.QueuePress(new Vector2(1f, 0f));
+        input.QueueRelease(new Vector2(1f, 0f));
+        input.QueuePress(new Vector2(2f, 0f));
+        world.Step(Frame);
+
+        Assert.Equal(["early 1", "late 1", "early 2", "late 2"], seen);
+    }
+
     [Fact]
     public void Finger_numbers_outside_the_supported_range_are_refused()
     {
