@@ -25,8 +25,11 @@ public sealed class PlayBot : Component
 
     private static readonly Vector2 GroundPoint = new(20f, 400f);
 
+    private readonly List<View> views = [];
+    private BaseLevel? viewsOf;
     private Player? player;
     private Field? field;
+    private InGameView? hud;
     private float sinceButton = ButtonCooldown;
     private float sinceResume;
     private float levelTime;
@@ -58,6 +61,7 @@ public sealed class PlayBot : Component
         {
             player = World.FindFirst<Player>();
             field = World.FindFirst<Field>();
+            hud = World.FindFirst<InGameView>();
         }
 
         AttackAreaRotator? rotator = player?.attackAreaRotator;
@@ -123,7 +127,6 @@ public sealed class PlayBot : Component
     /// <summary>Presses the selector of a kind that would cover more soldiers than the shown pattern does now.</summary>
     private bool SwitchToBestKind(Player hero, Field soldiers, int coveredNow)
     {
-        InGameView? hud = World.FindFirst<InGameView>();
         AttackArea? disc = hero.attackArea;
         if (hud?.SelectionBar is null || disc?.meshRenderer?.Mesh is null)
         {
@@ -194,7 +197,16 @@ public sealed class PlayBot : Component
             return false;
         }
 
-        foreach (View view in World.FindAll<View>())
+        // Looked up again only after a level changed or finished (its result screen may be new): a walk over a field of
+        // 2,000 soldiers every frame would cost more than the game itself.
+        if (!ReferenceEquals(viewsOf, LevelManager.CurrentLevel) || views.Count == 0 || !views[0].IsAlive)
+        {
+            views.Clear();
+            views.AddRange(World.FindAll<View>());
+            viewsOf = LevelManager.CurrentLevel;
+        }
+
+        foreach (View view in views)
         {
             UIButton? button = (view as StartButtonView)?.startButton;
             UIView? shown = view.GetComponent<UIView>();
@@ -232,5 +244,6 @@ public sealed class PlayBot : Component
             $"Bot: level {data.HumanReadableLevelNumber} {(data.WinStatus ? "won" : "lost")} after {levelTime:0.0} s and {taps} taps (attempt {data.Attempt}, played {LevelsPlayed}, won {LevelsWon})."));
         levelTime = 0f;
         taps = 0;
+        views.Clear();
     }
 }
