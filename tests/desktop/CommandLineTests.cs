@@ -39,6 +39,16 @@ public sealed class CommandLineTests
         }
     }
 
+    [Fact]
+    public void Version_prints_the_repository_version_alone()
+    {
+        GameProcessResult run = GameProcess.Run("--version");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Equal(GameProcess.Version, run.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", run.Output.Trim());
+    }
+
     // The expected options travel as object: HostOptions is internal to the executable.
     public static TheoryData<string, object> Bindings => new()
     {

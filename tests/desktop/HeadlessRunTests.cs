@@ -20,6 +20,7 @@ public sealed class HeadlessRunTests
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
+        Assert.Contains($"Gravelmoor.Desktop: Gravelmoor {GameProcess.Version} (", log.Split(Environment.NewLine)[0], StringComparison.Ordinal);
         Assert.Contains("seed 5", log, StringComparison.Ordinal);
         Assert.Contains("after 60 frames", log, StringComparison.Ordinal);
         Assert.False(File.Exists(data.File(SettingsFile.FileName)), "A run without a window has no window settings to remember.");

@@ -29,6 +29,7 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
 
         using ILoggerFactory loggers = HostLogging.Create(dataFolder, console);
         ILogger logger = loggers.CreateLogger("Gravelmoor.Desktop");
+        logger.LogInformation("Gravelmoor {Version} ({Platform})", GameVersion.Text, GameVersion.Platform);
         try
         {
             return Run(options, dataFolder, loggers, logger);

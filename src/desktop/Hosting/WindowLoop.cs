@@ -43,7 +43,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Gravelmoor");
+        Raylib.InitWindow(width, height, GameVersion.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             // Raylib cannot be used any further in this process: leave without touching it again.

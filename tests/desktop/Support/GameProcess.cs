@@ -13,9 +13,10 @@ public static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    public static string ExecutablePath { get; } = typeof(GameProcess).Assembly
-        .GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "GravelmoorExecutable").Value!;
+    public static string ExecutablePath { get; } = BuildValue("GravelmoorExecutable");
+
+    /// <summary>The release version the repository sets, as the build saw it.</summary>
+    public static string Version { get; } = BuildValue("GravelmoorVersion");
 
     /// <summary>Runs the game with <paramref name="args"/>; in <paramref name="environment"/> a null value removes the variable.</summary>
     public static GameProcessResult Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
@@ -61,4 +62,8 @@ public static class GameProcess
     }
 
     public static GameProcessResult Run(params string[] args) => Run(null, args);
+
+    private static string BuildValue(string key) => typeof(GameProcess).Assembly
+        .GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == key).Value!;
 }
