@@ -62,8 +62,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         {
             for (int x = 0; x < image.Width; x += 4)
             {
-                (byte r, byte g, byte b) = Pixel(image, x, y);
-                painted += r > 180 && g < 80 && b < 80 ? 1 : 0;
+                painted += IsStrike(Pixel(image, x, y)) ? 1 : 0;
             }
         }
 
@@ -93,6 +92,9 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         (byte R, byte G, byte B) backdrop = Pixel(image, 3, image.Height / 5);
         Assert.True(backdrop.R < 90 && backdrop.G < 90 && backdrop.B < 110, $"the start screen darkens the view, got {backdrop}");
     }
+
+    /// <summary>The strike pattern's rose red as the lit disc shows it.</summary>
+    private static bool IsStrike((byte R, byte G, byte B) c) => c.R > 170 && c.R > c.G + 70 && c.G is > 50 and < 150 && Math.Abs(c.G - c.B) < 30;
 
     private static bool IsAccent((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 120 and < 200 && c.B < 90;
 

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Gravelmoor.Game.Presentation;
 using Raylib_cs;
 
 namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
 /// The one lit shader: "_BaseMap" sampled with the material's tiling and offset, tinted by "_BaseColor", lit by
-/// one directional light plus ambient, and blended towards a greyed "fallen" look by "_DieLerp".
+/// one directional light plus ambient, and blended towards a greyed "fallen" look by "_DieLerp". A material marked with
+/// the pattern look (the attack disc) shows its texture's strike test in the palette's colours with an outlined edge.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -37,10 +39,32 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform float patternLook;
+        uniform float hatch;
+        uniform vec3 discColor;
+        uniform vec3 strikeColor;
+        uniform vec3 edgeColor;
         out vec4 finalColor;
+        // The same test the soldiers' probes make: red above 0.7 strikes.
+        float painted(vec2 uv)
+        {
+            return step(0.7, texture(texture0, uv).r);
+        }
+        vec4 patternTexel()
+        {
+            vec2 texelSize = 1.0 / vec2(textureSize(texture0, 0));
+            float centre = painted(fragTexCoord);
+            float around = painted(fragTexCoord + vec2(texelSize.x, 0.0)) + painted(fragTexCoord - vec2(texelSize.x, 0.0))
+                + painted(fragTexCoord + vec2(0.0, texelSize.y)) + painted(fragTexCoord - vec2(0.0, texelSize.y));
+            vec3 colour = mix(discColor, strikeColor, centre);
+            float stripe = step(0.5, fract((fragTexCoord.x + fragTexCoord.y) * 40.0));
+            colour = mix(colour, edgeColor, centre * hatch * stripe * 0.7);
+            float edge = step(0.5, abs(around - 4.0 * centre));
+            return vec4(mix(colour, edgeColor, edge), 1.0);
+        }
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 texel = (patternLook > 0.5 ? patternTexel() : texture(texture0, fragTexCoord)) * colDiffuse;
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 lit = texel.rgb * (ambient + lightColor * diffuse);
             float grey = dot(lit, vec3(0.3, 0.59, 0.11));
@@ -54,6 +78,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int lightDirectionLocation;
     private readonly int lightColorLocation;
     private readonly int ambientLocation;
+    private readonly int patternLookLocation;
+    private readonly int hatchLocation;
 
     public LitShader()
     {
@@ -63,6 +89,11 @@ internal sealed unsafe class LitShader : IDisposable
         lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
+        patternLookLocation = Raylib.GetShaderLocation(Shader, "patternLook");
+        hatchLocation = Raylib.GetShaderLocation(Shader, "hatch");
+        SetColour("discColor", Palette.Disc);
+        SetColour("strikeColor", Palette.Strike);
+        SetColour("edgeColor", Palette.StrikeEdge);
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
     }
 
@@ -75,11 +106,18 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, ambientLocation, ambient, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Vector4 tiling, float dieLerp)
+    public void SetSurface(Vector4 tiling, float dieLerp, float patternLook = 0f)
     {
         Raylib.SetShaderValue(Shader, tilingLocation, tiling, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, dieLerpLocation, dieLerp, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, patternLookLocation, patternLook, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Stripes over the strike pattern, so it reads without telling colours apart.</summary>
+    public void SetHatch(bool on) => Raylib.SetShaderValue(Shader, hatchLocation, on ? 1f : 0f, ShaderUniformDataType.Float);
+
+    private void SetColour(string uniform, Platform.Rendering.Color colour) =>
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, uniform), new Vector3(colour.R, colour.G, colour.B), ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

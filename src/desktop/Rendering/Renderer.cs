@@ -1,3 +1,4 @@
+using Gravelmoor.Game.Presentation;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using System.Numerics;
@@ -30,6 +31,9 @@ internal sealed unsafe class Renderer : IDisposable
     private static readonly Color Ground = new(118, 142, 92, 255);
     private static readonly Color TitleColour = new(30, 40, 60, 255);
     private static readonly Color Veil = new(0, 0, 0, 120);
+
+    private static readonly int DieLerpId = Platform.Rendering.Material.PropertyToId(Platform.Rendering.Material.DieLerp);
+    private static readonly int PatternLookId = Platform.Rendering.Material.PropertyToId(Palette.PatternLook);
 
     private readonly World world;
     private readonly GpuCache cache = new();
@@ -162,7 +166,7 @@ internal sealed unsafe class Renderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
         Vector2 scale = source.MainTextureScale;
         Vector2 offset = source.MainTextureOffset;
-        shader.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y), source.GetFloat(Platform.Rendering.Material.DieLerp));
+        shader.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y), source.GetFloat(DieLerpId), source.GetFloat(PatternLookId));
         // Engine matrices use the row-vector convention; Raylib wants them transposed.
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game.Presentation;
 using Gravelmoor.Game.Content.Weapons;
 using Gravelmoor.Platform.Animation;
 using Gravelmoor.Platform.Core;
@@ -82,6 +83,7 @@ public static class PlayerTemplate
         disc.Transform.SetParent(root.Transform, keepWorldPlacement: false);
         disc.Transform.LocalPosition = new Vector3(0f, DiscHeight, 0f);
         var material = new Material("Attack disc") { MainTexture = Pattern(initialKind) };
+        material.SetFloat(Palette.PatternLook, 1f);
         MeshRenderer renderer = disc.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
         // Read by ray casts only: bombs and ragdolls fall through it onto the ground.
         disc.AddComponent(new Collider(new CollisionMesh(mesh.Positions, mesh.Uvs, mesh.Indices)) { QueryOnly = true });

@@ -65,7 +65,7 @@ public static class FirstScene
         ground.Transform.Position = new Vector3(0f, -0.02f, 0f);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = MeshShapes.Plane(200f, 200f);
-        groundRenderer.SharedMaterial = new Material("Ground") { Color = new Color(0.46f, 0.55f, 0.36f) };
+        groundRenderer.SharedMaterial = new Material("Ground") { Color = Palette.Plain };
         // A thick slab whose top is the visible ground, so fast projectiles cannot pass through it in one step.
         ground.AddComponent(new Collider(new CollisionBox(new Vector3(200f, 1f, 200f))) { Center = new Vector3(0f, -0.5f, 0f) });
         scene.Add(ground);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game.Presentation;
 using Gravelmoor.Platform.Animation;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Physics;
@@ -36,16 +37,16 @@ public sealed class SoldierTemplate
     private readonly List<DecalAppearance> deathLooks;
 
     public SoldierTemplate()
-        : this(new Color(0.95f, 0.35f, 0.3f))
+        : this(Palette.SoldierTint)
     {
     }
 
     /// <param name="tint">The colour over the cloth until the first hit.</param>
     public SoldierTemplate(Color tint)
     {
-        cloth = LitMaterial("Soldier cloth", new Color(0.62f, 0.64f, 0.7f), tint);
-        skin = LitMaterial("Soldier skin", new Color(0.93f, 0.76f, 0.62f), Color.Lerp(Color.White, tint, 0.3f));
-        metal = LitMaterial("Soldier metal", new Color(0.55f, 0.57f, 0.6f), tint);
+        cloth = LitMaterial("Soldier cloth", Palette.SoldierCloth, tint);
+        skin = LitMaterial("Soldier skin", Palette.SoldierSkin, Color.Lerp(Color.White, tint, 0.3f));
+        metal = LitMaterial("Soldier metal", Palette.SoldierMetal, tint);
         walk = WalkClip();
         idle = IdleClip();
         deathLooks = DeathMarkLooks.Create();
