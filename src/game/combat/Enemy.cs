@@ -52,6 +52,9 @@ public sealed class Enemy : Component
     /// <summary>Raised by <see cref="KillSoldier"/> with this soldier; cleared at once afterwards, so it is raised once.</summary>
     public event Action<Enemy>? onDead;
 
+    /// <summary>The knight this soldier walks towards, once initialised.</summary>
+    internal Transform? PlayerTransform => _playerTransform;
+
     public void Initialize(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);

@@ -32,6 +32,10 @@ public sealed class SoldierTemplate
     private readonly Mesh domeMesh = MeshShapes.Sphere(0.15f, 16, 8);
     private readonly Mesh brimMesh = MeshShapes.Cylinder(0.21f, 0.03f, 16);
     private readonly Mesh shieldMesh = MeshShapes.Box(new Vector3(0.32f, 0.4f, 0.04f));
+    private readonly Mesh pipMesh = MeshShapes.Sphere(0.07f, 10, 6);
+    private readonly Mesh glowMesh = MeshShapes.Disc(0.5f, 24);
+    private readonly Material pipMaterial = new("Health pip") { Color = Palette.HealthPip };
+    private readonly Material glowMaterial = new("Warning glow") { Color = Palette.Warning };
     private readonly AnimationClip walk;
     private readonly AnimationClip idle;
     private readonly List<DecalAppearance> deathLooks;
@@ -116,7 +120,34 @@ public sealed class SoldierTemplate
         enemy.poofParticle = PuffEffect.Build(world, root.Transform, new Vector3(0f, 0.6f, 0f));
         root.AddComponent(new SoldierLeftovers { puff = enemy.poofParticle });
         enemy.decalHandler = DeathMark(world, root.Transform);
+        Marks(root, enemy, health);
         return root;
+    }
+
+    /// <summary>Pips in a row above the helmet, one per hit point when there is more than one, and the hidden warning glow.</summary>
+    private void Marks(SceneObject root, Enemy enemy, int health)
+    {
+        const float Spacing = 0.17f;
+        var marks = new SoldierMarks { enemy = enemy };
+        if (health > 1)
+        {
+            for (int i = 0; i < health; i++)
+            {
+                var pip = new SceneObject(root.World, "HealthPip");
+                pip.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+                pip.Transform.LocalPosition = new Vector3((i - ((health - 1) * 0.5f)) * Spacing, 1.55f, 0f);
+                pip.AddComponent(new MeshRenderer { Mesh = pipMesh, SharedMaterial = pipMaterial });
+                marks.pips.Add(pip);
+            }
+        }
+
+        var glow = new SceneObject(root.World, "WarningGlow");
+        glow.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        glow.AddComponent(new MeshRenderer { Mesh = glowMesh, SharedMaterial = glowMaterial });
+        glow.SetActive(false);
+        marks.glow = glow;
+        root.AddComponent(marks);
     }
 
     private static Material LitMaterial(string name, Color plain, Color tint)
