@@ -139,8 +139,7 @@ public sealed class PlayBot : Component
         foreach (SelectableUI selector in hud.GetSelectables())
         {
             AreaModel? kind = selector.GetAreaModelType();
-            bool locked = selector.lockObject is { ActiveSelf: true };
-            if (kind?.attackAreaSprite is null || locked || ReferenceEquals(kind, hero.currentAreaModel))
+            if (kind?.attackAreaSprite is null || selector.IsLocked || ReferenceEquals(kind, hero.currentAreaModel))
             {
                 continue;
             }

@@ -156,6 +156,28 @@ public sealed class CombatLevelTests
     }
 
     [Fact]
+    public void Pressing_a_selector_the_level_has_not_unlocked_changes_neither_the_kind_nor_the_disc_nor_the_bar()
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 1f, (40f, 4, 1)));
+        game.PressStart();
+        Player player = game.Player;
+        AreaModel sword = player.currentAreaModel!;
+        Texture shown = player.attackArea!.meshRenderer!.Material.GetTexture(AttackArea.BaseMap)!;
+        List<SelectableUI> selectors = game.Hud.GetSelectables();
+        SelectableUI bombs = selectors.Single(s => s.GetAreaModelType()!.areaModelType == AreaModelType.Bombs);
+
+        UiFixture.Click(game.World, bombs.Object.GetComponent<Gravelmoor.Platform.UI.UIButton>()!);
+        game.Run(0.5f);
+
+        Assert.Same(sword, player.currentAreaModel);
+        Assert.Same(shown, player.attackArea.meshRenderer.Material.GetTexture(AttackArea.BaseMap));
+        Assert.Equal((true, false), (player.sword!.Object.ActiveSelf, player.bomb!.ActiveSelf));
+        Assert.DoesNotContain(selectors, s => s.activeBackground!.ActiveSelf);
+        game.Tap();
+        Assert.Equal(SceneNames.States.SwordAttack, player.animator!.GetCurrentState(0).Name);
+    }
+
+    [Fact]
     public void A_whole_level_played_from_the_start_screen_to_the_win_screen()
     {
         float ring = PatternStrikePoints.MeanStrikeRadius(Texture.Load(Path.Combine(GameAssets.Patterns, "spear.png")), 10f);

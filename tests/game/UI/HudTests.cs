@@ -51,21 +51,33 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_locked_selector_still_raises_its_kind_and_the_backgrounds_switch_on_request()
+    public void A_locked_selector_raises_nothing_and_only_shakes_its_lock_an_unlocked_one_raises_its_kind()
     {
         using World world = Worlds.Fresh();
         List<AreaModel> kinds = UiFixture.AttackKinds();
         InGameView hud = Hud(world, kinds);
         SelectableUI spear = hud.GetSelectables()[1];
+        UIRect lockRect = spear.lockObject!.GetComponent<UIRect>()!;
         var raised = new List<AreaModel>();
         spear.onButtonClicked += raised.Add;
+        UIButton button = spear.Object.GetComponent<UIButton>()!;
 
-        UiFixture.Click(world, spear.Object.GetComponent<UIButton>()!);
+        UiFixture.Click(world, button);
+        world.Frames(4);
+        float swing = lockRect.Offset.X;
+        world.Frames(20);
 
-        Assert.True(spear.lockObject!.ActiveSelf);
+        Assert.Empty(raised);
+        Assert.True(Math.Abs(swing) > 1f, $"the lock did not shake (offset {swing})");
+        Assert.Equal(System.Numerics.Vector2.Zero, lockRect.Offset);
+        Assert.True(spear.lockObject.ActiveSelf);
+        Assert.True(spear.deActiveBackground!.ActiveSelf && !spear.activeBackground!.ActiveSelf);
+
+        spear.UnlockSelection();
+        UiFixture.Click(world, button);
         Assert.Equal([kinds[1]], raised);
         spear.Activate();
-        Assert.True(spear.activeBackground!.ActiveSelf && !spear.deActiveBackground!.ActiveSelf);
+        Assert.True(spear.activeBackground.ActiveSelf && !spear.deActiveBackground.ActiveSelf);
         spear.DeActivate();
         Assert.True(!spear.activeBackground.ActiveSelf && spear.deActiveBackground.ActiveSelf);
     }

@@ -1,14 +1,21 @@
+using System.Numerics;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tweening;
+using Gravelmoor.Platform.UI;
 
 namespace UI;
 
 /// <summary>
 /// One weapon selector of the HUD, bound to an attack kind. Its look is two independent states: the lock
-/// overlay (until unlocked) and the active or inactive background. Pressing it announces its kind whether it
-/// is locked or not; the template's layout decides whether a locked selector can be pressed at all.
+/// overlay (until unlocked) and the active or inactive background. Pressing an unlocked selector announces its
+/// kind; pressing a locked one only shakes its lock, so a kind the level has not unlocked can never be chosen.
 /// </summary>
 public sealed class SelectableUI : Component
 {
+    private const float ShakeSeconds = 0.3f;
+    private const float ShakeWidth = 14f;
+    private const float ShakeSwings = 3f;
+
     /// <summary>Assigned by the screen template; matched to the level's attack kinds by identity.</summary>
     internal AreaModel? areaModelType;
 
@@ -21,11 +28,24 @@ public sealed class SelectableUI : Component
     /// <summary>Assigned by the screen template.</summary>
     internal SceneObject? lockObject;
 
+    private Vector2? lockRestOffset;
+
+    private Tween? shake;
+
     public event Action<AreaModel>? onButtonClicked;
+
+    /// <summary>True while the lock overlay shows: the level has not unlocked this selector's kind.</summary>
+    public bool IsLocked => lockObject is { ActiveSelf: true };
 
     /// <summary>Bound to the selector's button by the screen template.</summary>
     public void OnButtonClicked()
     {
+        if (IsLocked)
+        {
+            ShakeLock();
+            return;
+        }
+
         if (onButtonClicked is not null)
         {
             onButtonClicked(Require(areaModelType, nameof(areaModelType)));
@@ -47,6 +67,23 @@ public sealed class SelectableUI : Component
     }
 
     public void UnlockSelection() => Require(lockObject, nameof(lockObject)).SetActive(false);
+
+    /// <summary>Shakes the lock sideways and back to its place; a press during a shake starts it again.</summary>
+    private void ShakeLock()
+    {
+        if (lockObject!.GetComponent<UIRect>() is not { } rect)
+        {
+            return;
+        }
+
+        shake?.Kill();
+        Vector2 rest = lockRestOffset ??= rect.Offset;
+        shake = World.Tweens()
+            .To(0f, 1f, ShakeSeconds, progress =>
+                rect.Offset = rest + new Vector2(ShakeWidth * (1f - progress) * MathF.Sin(progress * ShakeSwings * 2f * MathF.PI), 0f))
+            .SetEase(Ease.Linear)
+            .LinkTo(lockObject);
+    }
 
     private T Require<T>(T? value, string field)
         where T : class =>
