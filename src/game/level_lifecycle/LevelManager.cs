@@ -70,10 +70,24 @@ public sealed class LevelManager : Component
 
     internal static int GetLevelAttempts(int levelNumber) => GameManagementProgressStore.GetLevelAttempts(levelNumber);
 
-    /// <summary>Creates the first level; meant for start-up.</summary>
+    /// <summary>
+    /// Creates the first level; meant for start-up. With a level ready, running or loading it does nothing: replacing
+    /// it would leave the manager waiting for the finish of a level that is gone.
+    /// </summary>
     internal void Initialize()
     {
+        if (_levelIsReady || levelStarted || levelQueuedForStart || IsSceneLoading)
+        {
+            World.Log.Warning("LevelManager: Initialize ignored, a level is already ready, running or loading.");
+            return;
+        }
+
         HandleErrors();
+        if (GameManagementProgressStore.PlayerLevelProblem() is { } problem)
+        {
+            World.Log.Warning(problem);
+        }
+
         CreateNewLevel();
     }
 
@@ -181,7 +195,9 @@ public sealed class LevelManager : Component
 
     private static void IncreasePlayerLevel()
     {
-        GameManagementProgressStore.PlayerLevel += 1;
+        // Saturating: the level number never wraps round to a negative list position.
+        int level = GameManagementProgressStore.PlayerLevel;
+        GameManagementProgressStore.PlayerLevel = level < GameManagementProgressStore.MaxPlayerLevel ? level + 1 : level;
         OnLevelUnlocked?.Invoke(GameManagementProgressStore.PlayerLevel);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gravelmoor.Platform.Core;
 using Microsoft.Data.Sqlite;
 
@@ -34,7 +35,16 @@ public sealed class KeyValueStore : IDisposable
             using SqliteDataReader reader = read.ExecuteReader();
             while (reader.Read())
             {
-                values[reader.GetString(0)] = reader.GetInt32(1);
+                string key = reader.GetString(0);
+                long stored = reader.GetInt64(1);
+                int value = (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
+                if (value != stored)
+                {
+                    // Edited by hand or written by another program: the rest of the file is still good.
+                    log?.Warning(string.Create(CultureInfo.InvariantCulture, $"Saved value '{key}' in '{path}' is {stored}, beyond what a 32-bit number holds; it is read as {value}."));
+                }
+
+                values[key] = value;
             }
         }
 

@@ -2,6 +2,7 @@ using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
 using Quelmar.GameManager;
 using Quelmar.GameManager.Level;
+using Quelmar.GameManager.Utils;
 
 namespace Gravelmoor.Game.Tests.LevelLifecycle;
 
@@ -54,6 +55,37 @@ public sealed class LevelChoiceTests
         }
 
         Assert.Equal(playerLevel, LevelManager.PlayerLevel);
+    }
+
+    [Theory]
+    [InlineData(-3, 0, true)]
+    [InlineData(int.MinValue, 0, true)]
+    [InlineData(int.MaxValue, GameManagementProgressStore.MaxPlayerLevel, true)]
+    [InlineData(GameManagementProgressStore.MaxPlayerLevel, GameManagementProgressStore.MaxPlayerLevel, false)]
+    public void A_saved_player_level_out_of_range_is_read_clamped_with_one_warning_and_a_win_never_wraps_it(int saved, int readAs, bool warned)
+    {
+        using World world = Worlds.Fresh();
+        using LogRecorder lines = world.Log.Record();
+        world.Store.SetInt(GameManagementProgressStore.PlayerLevelKey, saved);
+        LevelManager manager = Lifecycle.Build(world, Lifecycle.Configs(new TestLevelConfig("L0"), new TestLevelConfig("L1"), new TestLevelConfig("L2")));
+        manager.minimumLevelToLoadAfterFirstFinish = 1;
+
+        world.Frames(1);
+        Assert.Equal(readAs, Lifecycle.Current.LevelNumber);
+        // In range: the list position of the player level; past the list: a draw from the minimum on.
+        Assert.InRange(LevelManager.LastLoadedLevelRealIndex, readAs == 0 ? 0 : 1, readAs == 0 ? 0 : 2);
+        for (int i = 0; i < 3; i++)
+        {
+            GameManager.StartLevel();
+            GameManager.ForceWin();
+        }
+
+        int expected = readAs == 0 ? 3 : GameManagementProgressStore.MaxPlayerLevel;
+        Assert.Equal(expected, LevelManager.PlayerLevel);
+        Assert.True(Lifecycle.Current.LevelNumber >= 0);
+        string[] warnings = [.. lines.Messages(LogLevelKind.Warning)];
+        Assert.Equal(warned ? 1 : 0, warnings.Length);
+        Assert.All(warnings, w => Assert.Contains(GameManagementProgressStore.PlayerLevelKey, w, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -28,6 +28,9 @@ public sealed class LevelManagerStateTests
         { "Empty", "Skip", ["Ready"], "Ready", 0, 100, 0, true },
         { "Empty", "Retry", ["Ready"], "Ready", 0, 100, 0, true },
         { "Empty", "ForceWin", [], "Empty", 0, 100, 0, false },
+        { "Ready", "InitializeLevelManager", [], "Ready", 0, 0, 0, false },
+        { "Running", "InitializeLevelManager", [], "Running", 0, 0, 0, false },
+        { "Empty", "InitializeLevelManager", ["Ready"], "Ready", 0, 100, 0, true },
     };
 
     [Theory]
@@ -62,6 +65,26 @@ public sealed class LevelManagerStateTests
         Assert.Equal(created, before != LevelManager.CurrentLevel);
         Assert.Equal(created, !before.IsAlive);
         Assert.Equal([LevelManager.CurrentLevel!], Lifecycle.LiveLevels(world));
+    }
+
+    [Fact]
+    public void Initialize_during_a_running_level_only_warns_and_the_level_still_finishes_and_the_next_one_starts()
+    {
+        using World world = Worlds.Fresh();
+        using LogRecorder lines = world.Log.Record();
+        LevelManager manager = Lifecycle.Build(world, Lifecycle.Configs(new TestLevelConfig("L0"), new TestLevelConfig("L1")));
+        world.Frames(1);
+        GameManager.StartLevel();
+        using var log = new LevelEventLog();
+
+        GameManager.InitializeLevelManager();
+        GameManager.ForceWin();
+        GameManager.StartLevel();
+
+        Assert.Contains("Initialize ignored", Assert.Single(lines.Messages(LogLevelKind.Warning)), StringComparison.Ordinal);
+        Assert.Equal(["Unlocked 1", "Finish won 100 (total 100, level 1)", "Ready", "Start"], log.Entries);
+        Assert.Equal("Running", Lifecycle.State(manager));
+        Assert.Equal(1, Lifecycle.Current.LevelNumber);
     }
 
     [Fact]

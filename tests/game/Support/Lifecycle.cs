@@ -53,6 +53,7 @@ internal static class Lifecycle
         "ForceWin" => GameManager.ForceWin,
         "ForceLose" => GameManager.ForceLose,
         "ForceFinish" => GameManager.ForceFinish,
+        "InitializeLevelManager" => GameManager.InitializeLevelManager,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Unknown command."),
     };
 }

@@ -1,6 +1,7 @@
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Storage;
 using Gravelmoor.Platform.Tests.Support;
+using Microsoft.Data.Sqlite;
 
 namespace Gravelmoor.Platform.Tests.Storage;
 
@@ -26,6 +27,33 @@ public sealed class KeyValueStoreTests
         Assert.Equal(int.MaxValue, reopened.GetInt("max"));
         Assert.Equal(0, reopened.GetInt("never-written"));
         Assert.Null(reopened.MovedAsidePath);
+    }
+
+    [Fact]
+    public void A_stored_number_beyond_32_bits_is_read_clamped_with_a_warning_naming_its_key_and_nothing_is_moved_aside()
+    {
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        KeyValueStore.Open(folder.Path, log).Dispose();
+        string path = Path.Combine(folder.Path, KeyValueStore.FileName);
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using SqliteCommand insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO kv(key, value) VALUES ('huge', 1099511627776), ('tiny', -1099511627776), ('fine', 12)";
+            insert.ExecuteNonQuery();
+        }
+
+        using LogRecorder lines = log.Record();
+        using KeyValueStore store = KeyValueStore.Open(folder.Path, log);
+
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal((int.MaxValue, int.MinValue, 12), (store.GetInt("huge"), store.GetInt("tiny"), store.GetInt("fine")));
+        List<string> warnings = [.. lines.Messages(LogLevelKind.Warning)];
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("'huge'", warnings[0], StringComparison.Ordinal);
+        Assert.Contains("'tiny'", warnings[1], StringComparison.Ordinal);
+        Assert.Empty(lines.Messages(LogLevelKind.Error));
     }
 
     public static TheoryData<string> Damages => ["garbage", "corrupt pages"];
