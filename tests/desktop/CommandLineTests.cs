@@ -15,6 +15,8 @@ public sealed class CommandLineTests
     [InlineData("--seed 99999999999", "--seed")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--headless --screenshot shot.png", "--screenshot")]
+    [InlineData("--level 0", "--level")]
+    [InlineData("--bot-skill sloppy", "--bot-skill")]
     public void Wrong_command_line_exits_2_naming_the_option(string args, string option)
     {
         // A private data folder in case the line were wrongly accepted and the game started.
@@ -60,6 +62,7 @@ public sealed class CommandLineTests
         { "--fullscreen false --headless", new HostOptions { Fullscreen = false, Headless = true } },
         { "--headless --bot --levels my/levels.json", new HostOptions { Headless = true, Bot = true, Levels = "my/levels.json" } },
         { "--demo --headless", new HostOptions { Demo = true, Headless = true } },
+        { "--bot --bot-skill casual --level 3 --watch-levels", new HostOptions { Bot = true, BotSkill = Game.Tools.BotSkill.Casual, Level = 3, WatchLevels = true } },
     };
 
     [Theory]

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Gravelmoor.Desktop.Hosting;
+using Gravelmoor.Game.Tools;
 using Gravelmoor.Platform.Analytics;
 
 namespace Gravelmoor.Desktop.Cli;
@@ -27,6 +28,9 @@ internal sealed class GameCommandLine
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame, once the screens have settled (needs a window).", HelpName = "FILE" };
     private readonly Option<string?> levels = new("--levels") { Description = "The level list file to play (default: the shipped assets/levels/levels.json).", HelpName = "FILE" };
     private readonly Option<bool> bot = new("--bot") { Description = "A bot plays: it presses the screens' buttons and taps when the disc's pattern covers soldiers; each level's result is logged." };
+    private readonly Option<BotSkill> botSkill = new("--bot-skill") { Description = "How the bot plays: perfect (no flaw) or casual (a person's reaction time, misjudged cover, now and then the second-best kind).", HelpName = "perfect|casual" };
+    private readonly Option<int?> level = new("--level") { Description = "Start at level N of the list (from 1), for designers; saved progress changes only as levels finish.", HelpName = "N" };
+    private readonly Option<bool> watchLevels = new("--watch-levels") { Description = "Reload the level files when one is saved: the next level created uses it; a broken save keeps the old levels and shows why." };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
     private readonly Option<bool> demo = new("--demo") { Description = "Play the level framework's sample levels instead of the combat levels (progress kept apart)." };
     private readonly Option<string?> analyticsDataDir = new("--data-dir") { Description = "Folder whose recorded events are summarised.", HelpName = "DIR" };
@@ -38,13 +42,15 @@ internal sealed class GameCommandLine
         AcceptWholeNumbers(height, MinWindowSide, MaxWindowSide);
         AcceptWholeNumbers(seed, int.MinValue, int.MaxValue);
         AcceptWholeNumbers(frames, 1, int.MaxValue);
+        AcceptWholeNumbers(level, 1, int.MaxValue);
         dataDir.Validators.Add(result => RequireNonBlank(result, dataDir));
         screenshot.Validators.Add(result => RequireNonBlank(result, screenshot));
         levels.Validators.Add(result => RequireNonBlank(result, levels));
 
         Root = new RootCommand("Gravelmoor: stand on the turning attack disc and strike the creeping soldiers.")
         {
-            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, levels, bot, resetProgress, demo,
+            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, levels, bot, botSkill, level, watchLevels,
+            resetProgress, demo,
         };
         Root.Validators.Add(result =>
         {
@@ -113,6 +119,9 @@ internal sealed class GameCommandLine
         Screenshot = result.GetValue(screenshot),
         Levels = result.GetValue(levels),
         Bot = result.GetValue(bot),
+        BotSkill = result.GetValue(botSkill),
+        Level = result.GetValue(level),
+        WatchLevels = result.GetValue(watchLevels),
         ResetProgress = result.GetValue(resetProgress),
         Demo = result.GetValue(demo),
     };

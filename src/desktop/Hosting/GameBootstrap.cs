@@ -23,11 +23,11 @@ internal sealed class GameBootstrap : IGameBootstrap
         }
 
         string? levels = options.Levels is null ? null : Path.GetFullPath(options.Levels);
-        Scene scene = FirstScene.Load(world, levels);
+        Scene scene = FirstScene.Load(world, levels, startLevel: options.Level, watchLevels: options.WatchLevels);
         if (options.Bot)
         {
             var bot = new SceneObject(world, "PlayBot");
-            bot.AddComponent<PlayBot>();
+            bot.AddComponent(new PlayBot { Skill = options.BotSkill, Seed = world.Random.Seed });
             scene.Add(bot);
         }
     }

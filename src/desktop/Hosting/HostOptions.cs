@@ -1,3 +1,5 @@
+using Gravelmoor.Game.Tools;
+
 namespace Gravelmoor.Desktop.Hosting;
 
 /// <summary>What one run of the host was asked to do; null means "not given on the command line".</summary>
@@ -25,6 +27,15 @@ internal sealed record HostOptions
     public string? Levels { get; init; }
 
     public bool Bot { get; init; }
+
+    /// <summary>How well the bot plays.</summary>
+    public BotSkill BotSkill { get; init; }
+
+    /// <summary>Level of the list to start at, from 1, whatever the saved progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Reload the level files when one is saved while the game runs.</summary>
+    public bool WatchLevels { get; init; }
 
     public bool ResetProgress { get; init; }
 

@@ -32,6 +32,12 @@ public sealed class LevelManager : Component
 
     public BaseLevelConfig? testLevelConfig;
 
+    /// <summary>
+    /// A designer's pick of the level to play (0 is the first), ahead of saved progress. It moves on with each won
+    /// level and ends after the last one; saved progress changes only as levels finish.
+    /// </summary>
+    internal int? chosenLevelIndex;
+
     internal bool _levelIsReady;
 
     private BaseLevelConfig? _pickedConfig;
@@ -359,6 +365,11 @@ public sealed class LevelManager : Component
         int count = levelsConfigs!.Count;
         int minimum = minimumLevelToLoadAfterFirstFinish;
         int playerLevel = GameManagementProgressStore.PlayerLevel;
+        if (chosenLevelIndex is { } chosen && chosen < count)
+        {
+            return chosen;
+        }
+
         if (minimum < count)
         {
             return playerLevel <= count - 1 ? playerLevel : World.Random.Next(minimum, count);
@@ -417,6 +428,7 @@ public sealed class LevelManager : Component
         if (levelData.WinStatus)
         {
             IncreasePlayerLevel();
+            chosenLevelIndex = chosenLevelIndex + 1 < levelsConfigs!.Count ? chosenLevelIndex + 1 : null;
         }
 
         UnSubscribeFromLevel();

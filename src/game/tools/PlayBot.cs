@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
@@ -16,12 +17,22 @@ namespace Gravelmoor.Game.Tools;
 /// a turn since the disc resumed, nearly as many as it did at its best meanwhile (when it covers none for two turns, it
 /// taps anyway). Before tapping it presses the
 /// selector of the unlocked kind whose pattern would cover the most soldiers. Logs each level's result.
+/// <para>
+/// A casual bot (<see cref="Skill"/>) plays as a person would: it judges the cover as if the disc stood a few degrees
+/// off where it is (a fresh error each time the disc turns again), taps a reaction time after it has decided, and
+/// on about one turn in four takes the second-best kind. Its errors come from its own source seeded with
+/// <see cref="Seed"/>, so the game's random draws stay as they are.
+/// </para>
 /// </summary>
 public sealed class PlayBot : Component
 {
     private const int SampleEveryFrames = 3;
     private const float ButtonCooldown = 0.5f;
     private const float PeakShare = 0.9f;
+    private const float ReactionSeconds = 0.3f;
+    private const float ReactionSpread = 0.1f;
+    private const float MisjudgedDegrees = 12f;
+    private const float SecondBestShare = 0.25f;
 
     private static readonly Vector2 GroundPoint = new(20f, 400f);
 
@@ -36,21 +47,44 @@ public sealed class PlayBot : Component
     private int peak;
     private int taps;
     private bool wasListening;
+    private SeededRandom? errors;
+    private float misjudged;
+    private bool takesSecondBest;
+    private float tapDue = -1f;
+    private readonly List<BotLevelResult> results = [];
+
+    public BotSkill Skill { get; init; }
+
+    /// <summary>Seed of the casual bot's errors.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Every level finished so far, in order.</summary>
+    public IReadOnlyList<BotLevelResult> Results => results;
 
     /// <summary>Levels finished so far, won or lost.</summary>
     public int LevelsPlayed { get; private set; }
 
     public int LevelsWon { get; private set; }
 
-    protected override void OnEnabled() => LevelManager.OnLevelFinish += Report;
+    protected override void OnCreated() => errors = new SeededRandom(Seed);
 
-    protected override void OnDisabled() => LevelManager.OnLevelFinish -= Report;
+    protected override void OnEnabled()
+    {
+        LevelManager.OnLevelStart += Started;
+        LevelManager.OnLevelFinish += Report;
+    }
+
+    protected override void OnDisabled()
+    {
+        LevelManager.OnLevelStart -= Started;
+        LevelManager.OnLevelFinish -= Report;
+    }
 
     protected override void OnFrame()
     {
         float dt = World.Clock.UnscaledDeltaTime;
         sinceButton += dt;
-        levelTime += dt;
+        levelTime += World.Clock.DeltaTime;
         if (PressShownButton())
         {
             return;
@@ -69,6 +103,18 @@ public sealed class PlayBot : Component
         if (!listening || field is null)
         {
             wasListening = false;
+            tapDue = -1f;
+            return;
+        }
+
+        if (tapDue >= 0f)
+        {
+            tapDue -= dt;
+            if (tapDue < 0f)
+            {
+                TapGround();
+            }
+
             return;
         }
 
@@ -77,6 +123,11 @@ public sealed class PlayBot : Component
             wasListening = true;
             sinceResume = 0f;
             peak = 0;
+            if (Skill == BotSkill.Casual)
+            {
+                misjudged = errors!.Range(-MisjudgedDegrees, MisjudgedDegrees);
+                takesSecondBest = errors.NextFloat() < SecondBestShare;
+            }
         }
 
         sinceResume += dt;
@@ -85,7 +136,7 @@ public sealed class PlayBot : Component
             return;
         }
 
-        int covered = Covered(field);
+        int covered = Skill == BotSkill.Casual ? Judged(player!, player!.currentAreaModel, field) : Covered(field);
         if (SwitchToBestKind(player!, field, covered))
         {
             return;
@@ -96,12 +147,27 @@ public sealed class PlayBot : Component
         bool turnSeen = sinceResume >= turn * 0.5f;
         bool good = covered > 0 && (covered == field.enemies.Count || (turnSeen && covered >= MathF.Ceiling(peak * PeakShare)));
         bool idleTooLong = sinceResume >= 2f * turn;
-        if (good || idleTooLong)
+        if (!good && !idleTooLong)
         {
-            Tap(GroundPoint);
-            taps++;
-            wasListening = false;
+            return;
         }
+
+        if (Skill == BotSkill.Casual)
+        {
+            tapDue = ReactionSeconds + errors!.Range(-ReactionSpread, ReactionSpread);
+        }
+        else
+        {
+            TapGround();
+        }
+    }
+
+    private void TapGround()
+    {
+        Tap(GroundPoint);
+        taps++;
+        tapDue = -1f;
+        wasListening = false;
     }
 
     private static int Covered(Field field)
@@ -124,18 +190,21 @@ public sealed class PlayBot : Component
         return covered;
     }
 
-    /// <summary>Presses the selector of a kind that would cover more soldiers than the shown pattern does now.</summary>
+    /// <summary>
+    /// Presses the selector of a kind that would cover more soldiers than the shown pattern does now: the best one, or
+    /// for a casual bot on a sloppy turn the second best when there are two.
+    /// </summary>
     private bool SwitchToBestKind(Player hero, Field soldiers, int coveredNow)
     {
-        AttackArea? disc = hero.attackArea;
-        if (hud?.SelectionBar is null || disc?.meshRenderer?.Mesh is null)
+        if (hud?.SelectionBar is null || hero.attackArea?.meshRenderer?.Mesh is null)
         {
             return false;
         }
 
-        float radius = disc.meshRenderer.Mesh.Bounds.Extents.X;
         SelectableUI? best = null;
+        SelectableUI? second = null;
         int bestCount = coveredNow;
+        int secondCount = coveredNow;
         foreach (SelectableUI selector in hud.GetSelectables())
         {
             AreaModel? kind = selector.GetAreaModelType();
@@ -144,35 +213,56 @@ public sealed class PlayBot : Component
                 continue;
             }
 
-            int count = CoveredBy(kind, disc.Transform, radius, soldiers);
+            int count = Judged(hero, kind, soldiers);
             if (count > bestCount)
             {
+                (second, secondCount) = (best, bestCount);
                 (best, bestCount) = (selector, count);
+            }
+            else if (count > secondCount)
+            {
+                (second, secondCount) = (selector, count);
             }
         }
 
-        if (best is null)
+        SelectableUI? chosen = takesSecondBest && second is not null ? second : best;
+        if (chosen is null)
         {
             return false;
         }
 
         World.GetSystem<UISystem>().RebuildLayout();
-        Tap(best.Object.GetComponent<UIRect>()!.ScreenRect.Center);
+        Tap(chosen.Object.GetComponent<UIRect>()!.ScreenRect.Center);
         return true;
     }
 
-    /// <summary>How many soldiers would stand on paint if <paramref name="kind"/>'s pattern were on the disc now.</summary>
-    private static int CoveredBy(AreaModel kind, Transform disc, float radius, Field soldiers)
+    /// <summary>How many soldiers the bot believes <paramref name="kind"/>'s pattern would cover now, off by its misjudged angle.</summary>
+    private int Judged(Player hero, AreaModel? kind, Field soldiers)
+    {
+        AttackArea? disc = hero.attackArea;
+        if (kind?.attackAreaSprite is null || disc?.meshRenderer?.Mesh is null)
+        {
+            return 0;
+        }
+
+        return CoveredBy(kind, disc.Transform, disc.meshRenderer.Mesh.Bounds.Extents.X, soldiers, misjudged);
+    }
+
+    /// <summary>How many soldiers would stand on paint if <paramref name="kind"/>'s pattern were on the disc, turned by <paramref name="errorDegrees"/>.</summary>
+    private static int CoveredBy(AreaModel kind, Transform disc, float radius, Field soldiers, float errorDegrees)
     {
         var pattern = kind.attackAreaSprite!;
+        (float sin, float cos) = MathF.SinCos(errorDegrees * (MathF.PI / 180f));
         int covered = 0;
         foreach (Enemy enemy in soldiers.enemies)
         {
             foreach (RayCaster probe in enemy.raycasters)
             {
                 Vector3 local = disc.InverseTransformPoint(probe.Transform.Position);
-                float u = (local.X / (2f * radius)) + 0.5f;
-                float v = (-local.Z / (2f * radius)) + 0.5f;
+                float x = (local.X * cos) - (local.Z * sin);
+                float z = (local.X * sin) + (local.Z * cos);
+                float u = (x / (2f * radius)) + 0.5f;
+                float v = (-z / (2f * radius)) + 0.5f;
                 if (u < 0f || u >= 1f || v < 0f || v >= 1f)
                 {
                     continue;
@@ -231,8 +321,11 @@ public sealed class PlayBot : Component
         input.QueueRelease(point);
     }
 
+    private void Started() => levelTime = 0f;
+
     private void Report(LevelData data)
     {
+        results.Add(new BotLevelResult(data.HumanReadableLevelNumber, data.WinStatus, levelTime, taps, field is { IsAlive: true } ? field.enemies.Count : 0));
         LevelsPlayed++;
         if (data.WinStatus)
         {

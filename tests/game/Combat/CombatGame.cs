@@ -31,7 +31,7 @@ internal sealed class CombatGame : IDisposable
     {
     }
 
-    public CombatGame(string[] levels, int seed = 1)
+    public CombatGame(string[] levels, int seed = 1, int? startLevel = null, bool watchLevels = false)
     {
         savedPace = (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed);
         var names = new List<string>();
@@ -46,7 +46,7 @@ internal sealed class CombatGame : IDisposable
         World = Worlds.Fresh(seed);
         Log = World.Log.Record();
         Events = new LevelEventLog();
-        FirstScene.Load(World, ListPath, GameAssets.Patterns);
+        FirstScene.Load(World, ListPath, GameAssets.Patterns, startLevel, watchLevels);
         World.Step(Worlds.Frame);
     }
 
@@ -57,6 +57,9 @@ internal sealed class CombatGame : IDisposable
     public LevelEventLog Events { get; }
 
     public string ListPath => Path.Combine(folder.Path, "levels.json");
+
+    /// <summary>The file of level <paramref name="index"/> (from 0) of the list.</summary>
+    public string LevelPath(int index) => Path.Combine(folder.Path, string.Create(CultureInfo.InvariantCulture, $"level{index}.json"));
 
     public GravelmoorLevel Level => (GravelmoorLevel)LevelManager.CurrentLevel!;
 

@@ -26,17 +26,21 @@ public static class FirstScene
 {
     public const string Name = "Gravelmoor";
 
-    /// <summary>Registers the scene with the world and loads it, with the levels of <paramref name="levelList"/> (the shipped list when null).</summary>
-    public static Scene Load(World world, string? levelList = null, string? patternsFolder = null)
+    /// <summary>
+    /// Registers the scene with the world and loads it, with the levels of <paramref name="levelList"/> (the shipped
+    /// list when null). <paramref name="startLevel"/> (from 1) plays that level first whatever the saved progress;
+    /// <paramref name="watchLevels"/> reloads the list and its levels when one of their files is saved.
+    /// </summary>
+    public static Scene Load(World world, string? levelList = null, string? patternsFolder = null, int? startLevel = null, bool watchLevels = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         string list = levelList ?? GameAssets.LevelList;
         string patterns = patternsFolder ?? GameAssets.Patterns;
-        world.Scenes.Register(Name, scene => Build(scene, list, patterns));
+        world.Scenes.Register(Name, scene => Build(scene, list, patterns, startLevel, watchLevels));
         return world.Scenes.Load(Name);
     }
 
-    private static void Build(Scene scene, string levelList, string patternsFolder)
+    private static void Build(Scene scene, string levelList, string patternsFolder, int? startLevel, bool watchLevels)
     {
         World world = scene.World;
 
@@ -92,11 +96,21 @@ public static class FirstScene
         catch (LevelDataException ex)
         {
             world.Log.Error($"The levels cannot be played: {ex.Message}");
-            ShowProblem(masterCanvas, ex);
+            ShowProblem(masterCanvas, "The levels cannot be played.", ex);
             return;
         }
 
-        (List<BaseLevelConfig?> levels, BaseLevelConfig? test) = LevelConfigFactory.Create(catalog, AttackKinds.For(world, patternsFolder));
+        if (startLevel is { } chosen && (chosen < 1 || chosen > catalog.Levels.Count))
+        {
+            var outside = new LevelDataException(new LevelProblem(Path.GetFileName(levelList), 1, 1, "$.levels",
+                $"--level {chosen} is not in the list: it has levels 1 to {catalog.Levels.Count}"));
+            world.Log.Error($"The levels cannot be played: {outside.Message}");
+            ShowProblem(masterCanvas, "The levels cannot be played.", outside);
+            return;
+        }
+
+        AttackKinds kinds = AttackKinds.For(world, patternsFolder);
+        (List<BaseLevelConfig?> levels, BaseLevelConfig? test) = LevelConfigFactory.Create(catalog, kinds);
         // One object: the game manager keeps it across scene loads, so the level manager outlives them too.
         var management = new SceneObject(world, "GameManagement");
         management.AddComponent<GameManager>();
@@ -106,12 +120,18 @@ public static class FirstScene
             minimumLevelToLoadAfterFirstFinish = catalog.MinimumLevelToLoadAfterFirstFinish,
             testLevelConfig = test,
             debugMode = catalog.DebugMode,
+            chosenLevelIndex = startLevel - 1,
         });
+        if (watchLevels)
+        {
+            management.AddComponent(new LevelListWatcher(levelList, kinds, masterCanvas));
+        }
+
         scene.Add(management);
     }
 
     /// <summary>The message on a dark panel, one line each for the file, the place and the problem, so it fits a phone's width.</summary>
-    private static void ShowProblem(SceneObject masterCanvas, LevelDataException problem)
+    internal static SceneObject ShowProblem(SceneObject masterCanvas, string headline, LevelDataException problem)
     {
         var panel = new SceneObject(masterCanvas.World, "LevelProblem");
         panel.AddComponent(new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1040f, 520f)));
@@ -121,10 +141,11 @@ public static class FirstScene
         text.AddComponent(new UIRect().Stretch());
         text.AddComponent(new UIText
         {
-            Text = $"The levels cannot be played.\n\n{problem.File}:{problem.Line}:{problem.Column}\n{problem.Location}\n{problem.Problem}",
+            Text = $"{headline}\n\n{problem.File}:{problem.Line}:{problem.Column}\n{problem.Location}\n{problem.Problem}",
             FontSize = 36f,
             Color = Color.White,
         });
         text.Transform.SetParent(panel.Transform, keepWorldPlacement: false);
+        return panel;
     }
 }

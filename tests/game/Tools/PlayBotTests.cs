@@ -1,0 +1,54 @@
+using Gravelmoor.Game.Tests.Combat;
+using Gravelmoor.Game.Tools;
+using Gravelmoor.Platform.Scene;
+
+namespace Gravelmoor.Game.Tests.Tools;
+
+public sealed class PlayBotTests
+{
+    private static readonly string Level = CombatGame.LevelFile("\"Sword\", \"Spear\"", 0.0015f, 0.6f, (5f, 10, 1), (7f, 14, 2));
+
+    [Fact]
+    public void A_perfect_bot_plays_a_level_from_its_start_screen_to_a_recorded_result()
+    {
+        BotLevelResult result = Play(BotSkill.Perfect, seed: 1);
+
+        Assert.True(result.Won);
+        Assert.Equal(1, result.LevelNumber);
+        Assert.InRange(result.Taps, 2, 100);
+        Assert.InRange(result.Seconds, 1f, 120f);
+        Assert.Equal(0, result.SoldiersLeft);
+    }
+
+    [Fact]
+    public void A_casual_bot_repeats_itself_for_a_seed_and_plays_differently_for_another()
+    {
+        BotLevelResult first = Play(BotSkill.Casual, seed: 3);
+
+        Assert.Equal(first, Play(BotSkill.Casual, seed: 3));
+        Assert.Contains(new[] { 4, 5, 6 }, seed => Play(BotSkill.Casual, seed) != first);
+    }
+
+    [Fact]
+    public void A_casual_bot_is_slower_than_a_perfect_one_over_a_few_seeds()
+    {
+        float perfect = Enumerable.Range(1, 3).Sum(seed => Play(BotSkill.Perfect, seed).Seconds);
+        float casual = Enumerable.Range(1, 3).Sum(seed => Play(BotSkill.Casual, seed).Seconds);
+
+        Assert.True(casual > perfect, $"casual {casual:0.0} s against perfect {perfect:0.0} s");
+    }
+
+    private static BotLevelResult Play(BotSkill skill, int seed)
+    {
+        using var game = new CombatGame(Level, seed);
+        var host = new SceneObject(game.World, "PlayBot");
+        PlayBot bot = host.AddComponent(new PlayBot { Skill = skill, Seed = seed });
+        game.World.Scenes.Active.Add(host);
+        for (int frame = 0; frame < 60 * 180 && bot.Results.Count == 0; frame++)
+        {
+            game.Run(1f / 60f);
+        }
+
+        return Assert.Single(bot.Results);
+    }
+}
