@@ -56,6 +56,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             Raylib.SetExitKey(KeyboardKey.Null);
             MouseButtonHook.Install(logger);
             Raylib.SetTargetFPS(TargetFps);
+            WindowIcon.Apply(logger);
             if (fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();

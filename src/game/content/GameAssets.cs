@@ -19,6 +19,9 @@ public static class GameAssets
     /// <summary>The game's one typeface (DejaVu Sans Bold, licence beside it).</summary>
     public static string Font => Path.Combine(Folder, "fonts", "DejaVuSans-Bold.ttf");
 
+    /// <summary>The game's icon; the window shows it in the title bar and task switcher.</summary>
+    public static string Icon => Path.Combine(Folder, "icon", "gravelmoor.png");
+
     /// <summary>
     /// The assets folder for an executable in <paramref name="executableFolder"/>. When neither place exists the
     /// folder beside the executable is named, so a missing file is reported where a build puts it.
