@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Gravelmoor.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Gravelmoor.Bench.TweenBenchmarks).Assembly).Run(args);
+if (args.Length > 0 && args[0] == SoundRecording.Command)
+{
+    return SoundRecording.Run(args, Console.Out);
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(TweenBenchmarks).Assembly).Run(args);
+return 0;

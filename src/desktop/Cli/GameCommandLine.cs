@@ -33,6 +33,7 @@ internal sealed class GameCommandLine
     private readonly Option<bool> watchLevels = new("--watch-levels") { Description = "Reload the level files when one is saved: the next level created uses it; a broken save keeps the old levels and shows why." };
     private readonly Option<bool> resetProgress = new("--reset-progress") { Description = "Forget all saved progress before playing." };
     private readonly Option<bool> demo = new("--demo") { Description = "Play the level framework's sample levels instead of the combat levels (progress kept apart)." };
+    private readonly Option<bool> mute = new("--mute") { Description = "Start with the sound off (this run only; settings.json keeps the remembered levels)." };
     private readonly Option<string?> analyticsDataDir = new("--data-dir") { Description = "Folder whose recorded events are summarised.", HelpName = "DIR" };
     private readonly Option<bool> analyticsJson = new("--json") { Description = "Print the summary as JSON for machines." };
 
@@ -50,7 +51,7 @@ internal sealed class GameCommandLine
         Root = new RootCommand("Gravelmoor: stand on the turning attack disc and strike the creeping soldiers.")
         {
             width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, levels, bot, botSkill, level, watchLevels,
-            resetProgress, demo,
+            resetProgress, demo, mute,
         };
         Root.Validators.Add(result =>
         {
@@ -124,6 +125,7 @@ internal sealed class GameCommandLine
         WatchLevels = result.GetValue(watchLevels),
         ResetProgress = result.GetValue(resetProgress),
         Demo = result.GetValue(demo),
+        Mute = result.GetValue(mute),
     };
 
     /// <summary>Parses the option's value as an integer in [min, max], with a message that names the option.</summary>

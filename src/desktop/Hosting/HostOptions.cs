@@ -41,4 +41,7 @@ internal sealed record HostOptions
 
     /// <summary>Start with the level framework's sample levels instead of the combat levels.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Start with the sound off, whatever the settings say (not remembered).</summary>
+    public bool Mute { get; init; }
 }

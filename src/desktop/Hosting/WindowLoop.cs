@@ -1,7 +1,9 @@
+using Gravelmoor.Desktop.Audio;
 using Gravelmoor.Desktop.Input;
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
 using System.Numerics;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.UI;
@@ -27,6 +29,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     private readonly KeyPresses keys = new();
     private readonly PointerAdapter pointer = new(world.GetSystem<PointerInput>());
     private Renderer? renderer;
+    private SpeakerOutput? speakers;
 
     public int Run()
     {
@@ -74,8 +77,20 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
             int result;
             using (renderer)
+            using (speakers = OpenSound(remembered))
             {
-                result = FrameDriver.Run(world, this);
+                try
+                {
+                    result = FrameDriver.Run(world, this);
+                }
+                finally
+                {
+                    // The world outlives the device: no cue may reach a closed one.
+                    if (speakers is not null)
+                    {
+                        world.Sound().Detach(speakers);
+                    }
+                }
             }
 
             if (!fullscreen)
@@ -84,7 +99,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 height = Raylib.GetScreenHeight();
             }
 
-            settingsFile.Save(new WindowSettings { Width = width, Height = height, Fullscreen = fullscreen });
+            settingsFile.Save(remembered with { Width = width, Height = height, Fullscreen = fullscreen });
             return result;
         }
         finally
@@ -118,6 +133,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
     public int Present(bool last)
     {
+        speakers?.Update(pause.IsPaused, Raylib.GetFrameTime());
         Raylib.BeginDrawing();
         renderer!.Draw(pause.IsPaused);
         int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
@@ -146,6 +162,18 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
         logger.LogWarning("The screen was still changing {Frames} frames after the last one; the screenshot shows it as it is.", MaxSettleFrames);
         return true;
+    }
+
+    private SpeakerOutput? OpenSound(WindowSettings remembered)
+    {
+        SoundLevels levels = remembered.SoundLevels();
+        SpeakerOutput? opened = SpeakerOutput.Open(options.Mute ? levels with { Muted = true } : levels, world.Random.Seed, logger);
+        if (opened is not null)
+        {
+            world.Sound().Attach(opened);
+        }
+
+        return opened;
     }
 
     private int SaveScreenshot(string path)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gravelmoor.Desktop.Cli;
+using Gravelmoor.Platform.Audio;
 using Microsoft.Extensions.Logging;
 
 namespace Gravelmoor.Desktop.Settings;
@@ -34,10 +35,10 @@ internal sealed class SettingsFile(string dataFolder, ILogger logger)
             if (!IsUsableSide(settings.Width) || !IsUsableSide(settings.Height))
             {
                 logger.LogWarning("Settings file '{Path}' has an unusable window size {Width}x{Height}; using the default size.", FilePath, settings.Width, settings.Height);
-                return settings with { Width = WindowSettings.DefaultWidth, Height = WindowSettings.DefaultHeight };
+                settings = settings with { Width = WindowSettings.DefaultWidth, Height = WindowSettings.DefaultHeight };
             }
 
-            return settings;
+            return WithUsableVolumes(settings);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -59,6 +60,23 @@ internal sealed class SettingsFile(string dataFolder, ILogger logger)
         {
             logger.LogWarning("Settings could not be saved to '{Path}': {Reason}", FilePath, ex.Message);
         }
+    }
+
+    private WindowSettings WithUsableVolumes(WindowSettings settings)
+    {
+        var usable = settings with
+        {
+            MasterVolume = SoundLevels.Level(settings.MasterVolume),
+            EffectsVolume = SoundLevels.Level(settings.EffectsVolume),
+            MusicVolume = SoundLevels.Level(settings.MusicVolume),
+        };
+        if (usable != settings)
+        {
+            logger.LogWarning("Settings file '{Path}' has volumes outside 0 to 1 (master {Master}, effects {Effects}, music {Music}); using {UsableMaster}, {UsableEffects} and {UsableMusic}.",
+                FilePath, settings.MasterVolume, settings.EffectsVolume, settings.MusicVolume, usable.MasterVolume, usable.EffectsVolume, usable.MusicVolume);
+        }
+
+        return usable;
     }
 
     private static bool IsUsableSide(int side) => side is >= GameCommandLine.MinWindowSide and <= GameCommandLine.MaxWindowSide;

@@ -1,6 +1,8 @@
+using Gravelmoor.Platform.Audio;
+
 namespace Gravelmoor.Desktop.Settings;
 
-/// <summary>The window's size and mode as the player last left them.</summary>
+/// <summary>The window's size and mode and the sound levels, as the player last left them.</summary>
 internal sealed record WindowSettings
 {
     public const int DefaultWidth = 1280;
@@ -11,4 +13,15 @@ internal sealed record WindowSettings
     public int Height { get; init; } = DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    public float MasterVolume { get; init; } = 1f;
+
+    public float EffectsVolume { get; init; } = 1f;
+
+    public float MusicVolume { get; init; } = 0.7f;
+
+    /// <summary>Sound off; the pause menu's sound switch writes it.</summary>
+    public bool Muted { get; init; }
+
+    public SoundLevels SoundLevels() => new() { Master = MasterVolume, Effects = EffectsVolume, Music = MusicVolume, Muted = Muted };
 }

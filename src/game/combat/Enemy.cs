@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelmoor.Game;
 using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Particles;
 using Gravelmoor.Platform.Physics;
@@ -171,6 +172,7 @@ public sealed class Enemy : Component
         }
 
         health--;
+        World.Sound().Raise(SoundCue.SoldierHit);
         LevelDownMaterials();
         if (health > 0)
         {
@@ -181,6 +183,7 @@ public sealed class Enemy : Component
         RagdollPuppet puppet = Required(ragdollPuppet, nameof(ragdollPuppet));
         puppet.Mode = PuppetMode.Active;
         puppet.State = PuppetState.Dead;
+        World.Sound().Raise(SoundCue.SoldierCollapse);
         DoDieAnimations();
         // Taps reach a soldier only after Initialize has given it the player.
         _player!.AddToKillableEnemies(this);

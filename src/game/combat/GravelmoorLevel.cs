@@ -1,6 +1,8 @@
 using ConfigurationAssets;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 using LevelConfigs;
+using Quelmar.GameManager;
 using Quelmar.GameManager.Level;
 using Quelmar.UI.Extension.GameManager;
 using Quelmar.UI.Views;
@@ -91,6 +93,10 @@ public sealed class GravelmoorLevel : BaseLevel
         SubscribePlayerToSelectables();
         player.OnPlayerDeath += PlayerDied;
         ResetTuning();
+        if (UnlocksNewKind())
+        {
+            World.Sound().Raise(SoundCue.WeaponUnlocked);
+        }
     }
 
     protected override void FillVariables()
@@ -137,6 +143,20 @@ public sealed class GravelmoorLevel : BaseLevel
 
         _isWon = true;
         Decide();
+    }
+
+    /// <summary>True when this level offers a kind the level before it in the play order did not.</summary>
+    private bool UnlocksNewKind()
+    {
+        int index = LevelManager.LastLoadedLevelRealIndex;
+        List<BaseLevelConfig?>? levels = LevelManager.Instance?.levelsConfigs;
+        if (levels is null || index <= 0 || index >= levels.Count || levels[index - 1] is not GravelmoorLevelConfig previous
+            || !ReferenceEquals(levels[index], _levelConfig))
+        {
+            return false;
+        }
+
+        return Config.areaModels.Exists(kind => !previous.areaModels.Contains(kind));
     }
 
     private void UpdateProgressBar(float obj) => Required(progressBar, nameof(progressBar)).SetProgressValue(obj);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelmoor.Game;
 using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Input;
 using Gravelmoor.Platform.Particles;
 using Gravelmoor.Platform.Physics;
@@ -172,6 +173,7 @@ public sealed class Player : Component
         if (!_isDead)
         {
             health -= ContactDamage;
+            World.Sound().Raise(SoundCue.KnightHit);
             Required(healthBar, nameof(healthBar)).SetProgressValue(health);
             if (health <= DeathThreshold)
             {
@@ -215,6 +217,7 @@ public sealed class Player : Component
         rotator.isPlay = false;
         rotator.DoPause();
         Input.LateFingerDown -= BeginAttack;
+        World.Sound().Raise(SoundCue.Tap);
         switch (kind.areaModelType)
         {
             case AreaModelType.Sword:
@@ -253,7 +256,11 @@ public sealed class Player : Component
 
     private void ShowSword() => Required(sword, nameof(sword)).Transform.ScaleTo(1f, 0.1f);
 
-    private void PlaySlashEffect() => Required(sword, nameof(sword)).PlaySlashParticle();
+    private void PlaySlashEffect()
+    {
+        World.Sound().Raise(SoundCue.SwordSwing);
+        Required(sword, nameof(sword)).PlaySlashParticle();
+    }
 
     private void DisableAllWeapons()
     {

@@ -1,4 +1,5 @@
 using Gravelmoor.Game;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using Quelmar.GameManager;
@@ -105,12 +106,14 @@ public class UIHelper : Component
     private void ShowWin()
     {
         DisableAll();
+        World.Sound().Raise(SoundCue.WinStinger);
         _winView?.Show();
     }
 
     private void ShowFail()
     {
         DisableAll();
+        World.Sound().Raise(SoundCue.LoseStinger);
         _failView?.Show();
     }
 

@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Timing;
 
@@ -36,6 +37,7 @@ public sealed class ArrowInstantiator : Component
         SceneObject fire = firePoint ?? throw new InvalidOperationException($"'{Object.Name}' has no fire point (firePoint).");
         // Arrows destroyed since an earlier volley are dropped, or the list would grow with every volley.
         arrows.RemoveAll(arrow => !arrow.IsAlive);
+        World.Sound().Raise(SoundCue.ArrowRelease);
         foreach (SceneObject target in targetTfs)
         {
             SceneObject copy = template.Instantiate(fire.Transform.Position, fire.Transform.Rotation);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Game;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Timing;
@@ -144,6 +145,7 @@ public sealed class ArrowProjectileLauncher : Component
         }
 
         reachedGround = true;
+        World.Sound().Raise(SoundCue.ArrowLanding);
         World.Log.Info("Arrow Reached Ground");
         OnReachedGround?.Invoke();
         Destroyer();

@@ -1,5 +1,6 @@
 using Gravelmoor.Game;
 using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Timing;
@@ -31,6 +32,7 @@ public sealed class Bomb : Component
         RequireBody().Motion = BodyMotion.Kinematic;
         yield return Wait.Seconds(0f);
         (animator ?? throw new InvalidOperationException($"Bomb '{Object.Name}' has no animator.")).SetTrigger(Explode);
+        World.Sound().Raise(SoundCue.BombExplosion);
     }
 
     /// <summary>Called by the explosion animation's last event.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Scene;
 
@@ -32,6 +33,7 @@ public sealed class ProjectileLauncher : Component
         }
 
         Template template = bombRb ?? throw new InvalidOperationException($"'{Object.Name}' has no bomb template (bombRb).");
+        World.Sound().Raise(SoundCue.BombFuse);
         PhysicsSystem physics = World.GetSystem<PhysicsSystem>();
         float gravityY = physics.Gravity.Y;
         if (bombGroup == 0)

@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 
 /// <summary>
@@ -22,6 +23,7 @@ public sealed class SpearLauncher : Component
         // A strike restarted before its rise ended still holds its subscription: keep one, so one rise calls back once.
         spearAnimations[0].OnSpearAnimationFinished -= ResumeAttackAreaMovement;
         spearAnimations[0].OnSpearAnimationFinished += ResumeAttackAreaMovement;
+        World.Sound().Raise(SoundCue.SpearRise);
         foreach (SpearAnimation spear in spearAnimations)
         {
             spear.Object.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Tweening;
 using Gravelmoor.Platform.UI;
@@ -42,10 +43,12 @@ public sealed class SelectableUI : Component
     {
         if (IsLocked)
         {
+            World.Sound().Raise(SoundCue.LockedSelector);
             ShakeLock();
             return;
         }
 
+        World.Sound().Raise(SoundCue.UiClick);
         if (onButtonClicked is not null)
         {
             onButtonClicked(Require(areaModelType, nameof(areaModelType)));

@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Model;
 using UI;
@@ -83,6 +84,7 @@ public sealed class InGameView : View
 
     private void OnClick_DoneButton()
     {
+        World.Sound().Raise(SoundCue.UiClick);
         // Cleared before hiding, so a second press before the next arming calls nothing.
         OnDoneButtonClick?.Invoke();
         OnDoneButtonClick = null;

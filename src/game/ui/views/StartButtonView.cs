@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Model;
 
@@ -33,5 +34,9 @@ public abstract class StartButtonView : View
         startButton?.Clicked -= OnClick_StartButton;
     }
 
-    private void OnClick_StartButton() => Quelmar.GameManager.GameManager.StartLevel();
+    private void OnClick_StartButton()
+    {
+        World.Sound().Raise(SoundCue.UiClick);
+        Quelmar.GameManager.GameManager.StartLevel();
+    }
 }
