@@ -63,6 +63,7 @@ public sealed class CommandLineTests
         { "--headless --bot --levels my/levels.json", new HostOptions { Headless = true, Bot = true, Levels = "my/levels.json" } },
         { "--demo --headless", new HostOptions { Demo = true, Headless = true } },
         { "--bot --bot-skill casual --level 3 --watch-levels", new HostOptions { Bot = true, BotSkill = Game.Tools.BotSkill.Casual, Level = 3, WatchLevels = true } },
+        { "--mute", new HostOptions { Mute = true } },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using Gravelmoor.Desktop.Settings;
 using Gravelmoor.Desktop.Tests.Support;
+using Gravelmoor.Platform.Audio;
 using Microsoft.Extensions.Logging;
 
 namespace Gravelmoor.Desktop.Tests;
@@ -55,6 +56,43 @@ public sealed class SettingsFileTests
 
         Assert.Equal(new WindowSettings { Fullscreen = true }, settings);
         Assert.Single(logger.Warnings);
+    }
+
+    [Fact]
+    public void Sound_levels_and_mute_come_back_under_their_own_names_beside_the_window()
+    {
+        using var data = new TempFolder();
+        var logger = new RecordingLogger();
+        var saved = new WindowSettings { Width = 900, MasterVolume = 0.8f, EffectsVolume = 0.25f, MusicVolume = 0f, Muted = true };
+
+        new SettingsFile(data.Path, logger).Save(saved);
+        WindowSettings loaded = new SettingsFile(data.Path, logger).Load();
+
+        Assert.Equal(saved, loaded);
+        Assert.Equal(new SoundLevels { Master = 0.8f, Effects = 0.25f, Music = 0f, Muted = true }, loaded.SoundLevels());
+        string json = File.ReadAllText(data.File(SettingsFile.FileName));
+        foreach (string name in new[] { "\"masterVolume\": 0.8", "\"effectsVolume\": 0.25", "\"musicVolume\": 0", "\"muted\": true" })
+        {
+            Assert.Contains(name, json, StringComparison.Ordinal);
+        }
+
+        Assert.Empty(logger.Warnings);
+    }
+
+    [Theory]
+    [InlineData("\"masterVolume\": 1.5", 1f, 1f, 0.7f)]
+    [InlineData("\"effectsVolume\": -0.2, \"musicVolume\": 0.3", 1f, 0f, 0.3f)]
+    [InlineData("\"musicVolume\": 7, \"masterVolume\": 0.5", 0.5f, 1f, 1f)]
+    public void Volumes_outside_0_to_1_are_brought_into_range_with_one_warning_and_the_rest_is_kept(string volumes, float master, float effects, float music)
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(SettingsFile.FileName), $"{{ \"width\": 800, \"muted\": true, {volumes} }}");
+        var logger = new RecordingLogger();
+
+        WindowSettings settings = new SettingsFile(data.Path, logger).Load();
+
+        Assert.Equal(new WindowSettings { Width = 800, Muted = true, MasterVolume = master, EffectsVolume = effects, MusicVolume = music }, settings);
+        Assert.Contains("outside 0 to 1", Assert.Single(logger.Warnings), StringComparison.Ordinal);
     }
 
     private sealed class RecordingLogger : ILogger

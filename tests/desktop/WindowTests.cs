@@ -114,6 +114,59 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.True(Count(image, p => p.R < 110 && p.G < 160 && p.B > 170) > 100, "no ball on screen");
     }
 
+    [VirtualDisplayFact]
+    public void Without_an_audio_device_the_game_says_so_in_one_line_and_plays()
+    {
+        using var data = new TempFolder();
+        // An ALSA default device on a card that does not exist, and no sound server: no device on any machine.
+        File.WriteAllText(data.File("alsa.conf"), "</usr/share/alsa/alsa.conf>\npcm.!default { type hw card 99 }\n");
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["ALSA_CONFIG_PATH"] = data.File("alsa.conf"), ["PULSE_SERVER"] = "unix:" + data.File("no-server"),
+        };
+
+        GameProcessResult run = GameProcess.Run(environment, "--bot", "--width", "540", "--height", "960", "--frames", "120", "--screenshot", data.File("playing.png"), "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Error);
+        Assert.Equal(["gravelmoor: warning: No audio device: playing without sound"], run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain("AUDIO", run.Output, StringComparison.Ordinal);
+        string log = File.ReadAllText(Directory.GetFiles(data.File("logs")).Single());
+        Assert.Single(log.Split('\n'), line => line.Contains("No audio device", StringComparison.Ordinal));
+        ImageResult image = LoadPng(data.File("playing.png"));
+        Assert.True(Count(image, p => p.R > 180 && p.G < 80 && p.B < 80) > 2000, "the battlefield with the disc's red pattern should be on screen");
+    }
+
+    [VirtualDisplayFact]
+    public void With_an_audio_device_the_cues_reach_it_mute_silences_them_and_the_volumes_are_kept()
+    {
+        using var data = new TempFolder();
+        // ALSA's null device takes the samples and drops them: a sound card for a machine that has none.
+        File.WriteAllText(data.File("alsa.conf"), "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\n");
+        File.WriteAllText(data.File("settings.json"), "{ \"width\": 540, \"height\": 960, \"masterVolume\": 0.5, \"musicVolume\": 0.25 }");
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["ALSA_CONFIG_PATH"] = data.File("alsa.conf"), ["PULSE_SERVER"] = "unix:" + data.File("no-server"),
+        };
+
+        GameProcessResult heard = GameProcess.Run(environment, "--bot", "--frames", "400", "--data-dir", data.Path);
+        GameProcessResult muted = GameProcess.Run(environment, "--bot", "--frames", "400", "--data-dir", data.Path, "--mute");
+
+        Assert.True(heard.ExitCode == ExitCodes.Ok, heard.Error);
+        Assert.True(muted.ExitCode == ExitCodes.Ok, muted.Error);
+        Assert.Equal(string.Empty, heard.Error + muted.Error);
+        string[] log = File.ReadAllLines(Directory.GetFiles(data.File("logs")).Single());
+        string[] on = [.. log.Where(l => l.Contains("Sound on: 15 effects and a 16 s music loop.", StringComparison.Ordinal))];
+        Assert.Equal(2, on.Length);
+        int[] played = [.. log.Where(l => l.Contains("Sound off: ", StringComparison.Ordinal)).Select(l => int.Parse(l.Split("Sound off: ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture))];
+        Assert.Equal(2, played.Length);
+        Assert.True(played[0] >= 3, $"the start click, the tap and the strike should have been played, got {played[0]} cues");
+        Assert.Equal(0, played[1]);
+        string settings = File.ReadAllText(data.File("settings.json"));
+        Assert.Contains("\"masterVolume\": 0.5", settings, StringComparison.Ordinal);
+        Assert.Contains("\"musicVolume\": 0.25", settings, StringComparison.Ordinal);
+        Assert.Contains("\"muted\": false", settings, StringComparison.Ordinal);
+    }
+
     private static int Count(ImageResult image, Func<(byte R, byte G, byte B), bool> match)
     {
         int found = 0;

@@ -28,11 +28,15 @@ internal sealed unsafe class SpeakerOutput : ISoundSink, IDisposable
     private readonly IntPtr musicBytes;
     private readonly Music music;
     private readonly bool hasMusic;
+    private readonly ILogger logger;
     private float musicShare = 1f;
+    private int played;
+    private int dropped;
 
     private SpeakerOutput(SoundLevels levels, int seed, ILogger logger)
     {
         Levels = levels;
+        this.logger = logger;
         SoundCue[] cues = Enum.GetValues<SoundCue>();
         voices = new Sound[cues.Length][];
         seconds = new float[cues.Length];
@@ -106,8 +110,11 @@ internal sealed unsafe class SpeakerOutput : ISoundSink, IDisposable
         int voice = budget.TryStart(playback.Cue, Raylib.GetTime(), seconds[(int)playback.Cue] / playback.Pitch);
         if (voice < 0)
         {
+            dropped++;
             return;
         }
+
+        played++;
 
         Sound sound = cueVoices[voice];
         Raylib.SetSoundPitch(sound, playback.Pitch);
@@ -132,6 +139,7 @@ internal sealed unsafe class SpeakerOutput : ISoundSink, IDisposable
 
     public void Dispose()
     {
+        logger.LogInformation("Sound off: {Played} cues played, {Dropped} left out for want of a free voice.", played, dropped);
         foreach (Sound[] cueVoices in voices)
         {
             // Aliases share the first sound's samples: they go before it.
