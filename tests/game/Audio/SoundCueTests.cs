@@ -77,7 +77,7 @@ public sealed class SoundCueTests
     }
 
     [Fact]
-    public void A_lost_level_sounds_each_soldier_reaching_the_knight_and_one_lose_stinger()
+    public void A_lost_level_sounds_the_hit_that_fells_the_knight_once_and_one_lose_stinger()
     {
         using var game = new CombatGame(CombatGame.LevelFile("\"Spear\"", 0.05f, 1f, (4f, 8, 1), (60f, 20, 1)));
         game.PressStart();
@@ -85,7 +85,8 @@ public sealed class SoundCueTests
         game.Run(3f);
 
         Assert.Equal(["LoseView"], game.Screens());
-        Assert.Equal([(SoundCue.KnightHit, 8), (SoundCue.LoseStinger, 1)], sound.Tally());
+        // Eight soldiers walk in; only the first finds the knight alive and hurts him.
+        Assert.Equal([(SoundCue.KnightHit, 1), (SoundCue.LoseStinger, 1)], sound.Tally());
     }
 
     [Theory]
