@@ -133,7 +133,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         string log = File.ReadAllText(Directory.GetFiles(data.File("logs")).Single());
         Assert.Single(log.Split('\n'), line => line.Contains("No audio device", StringComparison.Ordinal));
         ImageResult image = LoadPng(data.File("playing.png"));
-        Assert.True(Count(image, p => p.R > 180 && p.G < 80 && p.B < 80) > 2000, "the battlefield with the disc's red pattern should be on screen");
+        Assert.True(Count(image, IsStrike) > 2000, "the battlefield with the disc's red pattern should be on screen");
     }
 
     [VirtualDisplayFact]
