@@ -1,22 +1,20 @@
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 
 /// <summary>The attack disc's texture switch.</summary>
-public class AttackArea : Component
+public class AttackArea : Component, IWired
 {
     public static readonly int BaseMap = Material.PropertyToId(Material.BaseMap);
 
     public MeshRenderer? meshRenderer;
 
+    public void CheckWiring() => this.Required(meshRenderer);
+
     /// <summary>Shows <paramref name="areaTypeAttackAreaSprite"/> on the disc; tiling, offset and angle stay as they are.</summary>
     public void SetSprite(Texture areaTypeAttackAreaSprite)
     {
-        if (meshRenderer is null)
-        {
-            throw new InvalidOperationException($"AttackArea on '{Object.Name}' has no mesh renderer to show its pattern on.");
-        }
-
         // The renderer's own material: the shared one may be drawn elsewhere too.
-        meshRenderer.Material.SetTexture(BaseMap, areaTypeAttackAreaSprite);
+        this.Required(meshRenderer).Material.SetTexture(BaseMap, areaTypeAttackAreaSprite);
     }
 }

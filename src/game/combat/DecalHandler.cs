@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Tweening;
@@ -7,7 +9,7 @@ using Quelmar.Utils;
 /// A soldier's death mark: a child object, inactive until the soldier is killed. Then it takes one of its looks at
 /// random, shows on the ground where the soldier fell, and after a while rises to <see cref="endValue"/> and is removed.
 /// </summary>
-public sealed class DecalHandler : Component
+public sealed class DecalHandler : Component, IWired
 {
     public float endValue = 4f;
 
@@ -19,18 +21,19 @@ public sealed class DecalHandler : Component
 
     public List<DecalAppearance> deathDecalDatas = [];
 
-    public void Activate()
+    [MemberNotNull(nameof(decal))]
+    public void CheckWiring()
     {
-        if (decal is null)
-        {
-            throw new InvalidOperationException($"Death mark '{Object.Name}' has no decal: set it on the soldier's template.");
-        }
-
+        this.Required(decal);
         if (deathDecalDatas.Count == 0)
         {
-            throw new InvalidOperationException($"Death mark '{Object.Name}' has no looks: deathDecalDatas must not be empty.");
+            throw Wiring.Missing(this, $"looks: {nameof(deathDecalDatas)} is empty");
         }
+    }
 
+    public void Activate()
+    {
+        CheckWiring();
         decal.Appearance = Utils.PickRandom(deathDecalDatas);
         Object.SetActive(true);
         Transform.MoveAxisTo(Axis.Y, endValue, durationTime).SetDelay(delaytime).OnComplete(RemoveMark);

@@ -18,7 +18,7 @@ using Statics;
 /// drops its death mark and is removed 2 s later. Until its level starts it holds its place: it stands idle, does not
 /// creep or step, and ignores taps.
 /// </summary>
-public sealed class Enemy : Component
+public sealed class Enemy : Component, IWired
 {
     private static readonly int Idle = AnimationController.ParameterId(SceneNames.Triggers.Idle);
     private static readonly int Advance = AnimationController.ParameterId(SceneNames.Triggers.Advance);
@@ -56,6 +56,14 @@ public sealed class Enemy : Component
     /// <summary>The knight this soldier walks towards, once initialised.</summary>
     internal Transform? PlayerTransform => _playerTransform;
 
+    public void CheckWiring()
+    {
+        this.Required(_animator);
+        this.Required(decalHandler);
+        this.Required(ragdollPuppet);
+        this.Required(poofParticle);
+    }
+
     public void Initialize(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -75,7 +83,7 @@ public sealed class Enemy : Component
         }
 
         _advancing = true;
-        Required(_animator, nameof(_animator)).SetTrigger(Advance);
+        this.Required(_animator).SetTrigger(Advance);
     }
 
     /// <summary>Stops the soldier where it stands, for good: no creep, no step, no probe, standing idle. It stays in the field.</summary>
@@ -90,15 +98,15 @@ public sealed class Enemy : Component
         _halted = true;
         // A step under way would carry it on into whatever stopped it.
         World.Tweens().Kill(Transform);
-        Required(_animator, nameof(_animator)).SetTrigger(Idle);
+        this.Required(_animator).SetTrigger(Idle);
     }
 
     public void KillSoldier()
     {
         Input.FingerDown -= DoRaycasts;
-        Required(_animator, nameof(_animator)).SetTrigger(Idle);
+        this.Required(_animator).SetTrigger(Idle);
         _isDead = true;
-        DecalHandler mark = Required(decalHandler, nameof(decalHandler));
+        DecalHandler mark = this.Required(decalHandler);
         mark.Transform.SetParent(null, keepWorldPlacement: true);
         mark.Activate();
         onDead?.Invoke(this);
@@ -145,10 +153,6 @@ public sealed class Enemy : Component
 
     private PointerInput Input => input ??= World.GetSystem<PointerInput>();
 
-    private T Required<T>(T? reference, string field)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"Soldier '{Object.Name}' has no {field}: set it on the soldier's template.");
-
     private void SubscribeToEvents() => Input.FingerDown += DoRaycasts;
 
     private void DoRaycasts(Finger finger)
@@ -180,7 +184,7 @@ public sealed class Enemy : Component
         }
 
         // A soldier already down is hit again on a later tap: it collapses again and the list ignores the repeat.
-        RagdollPuppet puppet = Required(ragdollPuppet, nameof(ragdollPuppet));
+        RagdollPuppet puppet = this.Required(ragdollPuppet);
         puppet.Mode = PuppetMode.Active;
         puppet.State = PuppetState.Dead;
         World.Sound().Raise(SoundCue.SoldierCollapse);
@@ -210,7 +214,7 @@ public sealed class Enemy : Component
 
     private void PlayParticle()
     {
-        ParticleEmitter puff = Required(poofParticle, nameof(poofParticle));
+        ParticleEmitter puff = this.Required(poofParticle);
         // Detached, so the puff stays where the soldier collapsed whatever the soldier does next.
         puff.Transform.SetParent(null, keepWorldPlacement: true);
         puff.Play(withChildren: true);

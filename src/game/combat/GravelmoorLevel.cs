@@ -1,4 +1,5 @@
 using ConfigurationAssets;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 using LevelConfigs;
@@ -56,6 +57,8 @@ public sealed class GravelmoorLevel : BaseLevel
         _field = Create<Field>(typed.field, nameof(GravelmoorLevelConfig.field));
         _player = Create<Player>(typed.player, nameof(GravelmoorLevelConfig.player));
         _field.Initialize(_player);
+        // Every part the templates wired, checked once now rather than when a tap first needs it.
+        Wiring.CheckAll(Object);
         UIHelper ui = _uiHelper!;
         ui.InitializeUnlockManager(typed.areaModels);
         InGameView inGame = ui.GetInGameView() ?? throw new InvalidOperationException("GravelmoorLevel: the UI helper has no in-game screen.");

@@ -17,7 +17,7 @@ using Statics;
 /// its trigger drains its health and is killed; when the health runs out the player dies, once. When its level is
 /// over, soldiers that reach it stop there instead.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player : Component, IWired
 {
     private const float ContactDamage = 0.99f;
     private const float DeathThreshold = 0.05f;
@@ -77,18 +77,38 @@ public sealed class Player : Component
     /// <summary>Read by the sword attack; nothing in the game sets it, so the sword is grown on every swing.</summary>
     public bool SwordVisible { get; set; }
 
+    /// <summary>Every part a tap, a kind switch, a contact or the death can use.</summary>
+    public void CheckWiring()
+    {
+        this.Required(currentAreaModel);
+        this.Required(attackArea);
+        this.Required(attackAreaRotator);
+        this.Required(animator);
+        this.Required(playerAnimationStates);
+        this.Required(healthBar);
+        this.Required(sword);
+        this.Required(bow);
+        this.Required(spear);
+        this.Required(bomb);
+        this.Required(spearLauncher);
+        this.Required(arrowInstantiator);
+        this.Required(projectileLauncher);
+        this.Required(deathParticle);
+        this.Required(canvas);
+    }
+
     public void Initialize(Field field, ConstantValueChanger constantValueChanger, float rotationSpeed)
     {
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(constantValueChanger);
-        Required(healthBar, nameof(healthBar)).SetProgressValue(health);
+        this.Required(healthBar).SetProgressValue(health);
         // The late list: on every tap the soldiers probe first, however the subscriptions were made.
         Input.LateFingerDown += BeginAttack;
         this.field = field;
-        AttackAreaRotator rotator = Required(attackAreaRotator, nameof(attackAreaRotator));
+        AttackAreaRotator rotator = this.Required(attackAreaRotator);
         rotator.rotationDuration = rotationSpeed;
         rotator.isPlay = true;
-        PlayerAnimationStates states = Required(playerAnimationStates, nameof(playerAnimationStates));
+        PlayerAnimationStates states = this.Required(playerAnimationStates);
         states.OnSwordAnimationFinished += AfterWeaponsAnimationFinished;
         states.OnMiddleOfTheSwordAttackAnimation += PlaySlashEffect;
         this.constantValueChanger = constantValueChanger;
@@ -115,7 +135,7 @@ public sealed class Player : Component
         ActivateCorrectWeaponVisual(areaType);
         Texture pattern = areaType.attackAreaSprite
             ?? throw new InvalidOperationException($"Attack kind {areaType.areaModelType} has no pattern (attackAreaSprite).");
-        Required(attackArea, nameof(attackArea)).SetSprite(pattern);
+        this.Required(attackArea).SetSprite(pattern);
     }
 
     public void AddToKillableEnemies(Enemy enemy)
@@ -174,7 +194,7 @@ public sealed class Player : Component
         {
             health -= ContactDamage;
             World.Sound().Raise(SoundCue.KnightHit);
-            Required(healthBar, nameof(healthBar)).SetProgressValue(health);
+            this.Required(healthBar).SetProgressValue(health);
             if (health <= DeathThreshold)
             {
                 Die();
@@ -199,10 +219,6 @@ public sealed class Player : Component
 
     private PointerInput Input => input ??= World.GetSystem<PointerInput>();
 
-    private T Required<T>(T? reference, string name)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"Player '{Object.Name}' has no {name}: set it on the player's template.");
-
     private void BeginAttack(Finger finger)
     {
         if (finger.IsOverUi)
@@ -211,9 +227,9 @@ public sealed class Player : Component
         }
 
         // Checked before anything changes: a tap without a kind would freeze the disc with no attack to free it.
-        AreaModel kind = Required(currentAreaModel, nameof(currentAreaModel));
-        Required(animator, nameof(animator)).Speed = ConstantValues.PlayerAnimationSpeed;
-        AttackAreaRotator rotator = Required(attackAreaRotator, nameof(attackAreaRotator));
+        AreaModel kind = this.Required(currentAreaModel);
+        this.Required(animator).Speed = ConstantValues.PlayerAnimationSpeed;
+        AttackAreaRotator rotator = this.Required(attackAreaRotator);
         rotator.isPlay = false;
         rotator.DoPause();
         Input.LateFingerDown -= BeginAttack;
@@ -245,29 +261,29 @@ public sealed class Player : Component
             ShowSword();
         }
 
-        Required(animator, nameof(animator)).SetTrigger(SwordAttack);
+        this.Required(animator).SetTrigger(SwordAttack);
     }
 
-    private void DoSpearAttack() => Required(spearLauncher, nameof(spearLauncher)).DoSpearAttack(AfterWeaponsAnimationFinished);
+    private void DoSpearAttack() => this.Required(spearLauncher).DoSpearAttack(AfterWeaponsAnimationFinished);
 
-    private void DoArrowAttack() => Required(arrowInstantiator, nameof(arrowInstantiator)).InstantiateArrows(AfterWeaponsAnimationFinished);
+    private void DoArrowAttack() => this.Required(arrowInstantiator).InstantiateArrows(AfterWeaponsAnimationFinished);
 
-    private void DoBombAttack() => Required(projectileLauncher, nameof(projectileLauncher)).LaunchProjectile(AfterWeaponsAnimationFinished);
+    private void DoBombAttack() => this.Required(projectileLauncher).LaunchProjectile(AfterWeaponsAnimationFinished);
 
-    private void ShowSword() => Required(sword, nameof(sword)).Transform.ScaleTo(1f, 0.1f);
+    private void ShowSword() => this.Required(sword).Transform.ScaleTo(1f, 0.1f);
 
     private void PlaySlashEffect()
     {
         World.Sound().Raise(SoundCue.SwordSwing);
-        Required(sword, nameof(sword)).PlaySlashParticle();
+        this.Required(sword).PlaySlashParticle();
     }
 
     private void DisableAllWeapons()
     {
-        Required(sword, nameof(sword)).Object.SetActive(false);
-        Required(bow, nameof(bow)).SetActive(false);
-        Required(bomb, nameof(bomb)).SetActive(false);
-        Required(spear, nameof(spear)).SetActive(false);
+        this.Required(sword).Object.SetActive(false);
+        this.Required(bow).SetActive(false);
+        this.Required(bomb).SetActive(false);
+        this.Required(spear).SetActive(false);
     }
 
     private void ActivateCorrectWeaponVisual(AreaModel areaModel)
@@ -306,10 +322,10 @@ public sealed class Player : Component
 
     private void ResumeGame()
     {
-        ConstantValues.EnemySpeed = Required(constantValueChanger, nameof(constantValueChanger)).enemySpeed;
+        ConstantValues.EnemySpeed = this.Required(constantValueChanger).enemySpeed;
         killableEnemies.Clear();
-        Required(attackAreaRotator, nameof(attackAreaRotator)).isPlay = true;
-        List<Enemy> enemies = Required(field, nameof(field)).enemies;
+        this.Required(attackAreaRotator).isPlay = true;
+        List<Enemy> enemies = this.Required(field).enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             enemies[i].StepForward();
@@ -320,9 +336,9 @@ public sealed class Player : Component
     {
         _isDead = true;
         World.Log.Info("Player is Died");
-        Required(deathParticle, nameof(deathParticle)).Play(withChildren: true);
+        this.Required(deathParticle).Play(withChildren: true);
         Transform.ScaleTo(Vector3.Zero, 0.3f);
-        Required(canvas, nameof(canvas)).DestroyYourself();
+        this.Required(canvas).DestroyYourself();
         OnPlayerDeath?.Invoke();
     }
 }

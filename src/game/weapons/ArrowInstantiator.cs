@@ -1,3 +1,4 @@
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Timing;
@@ -6,7 +7,7 @@ using Gravelmoor.Platform.Timing;
 /// Shoots one arrow from the fire point at each target point and calls the player back 0.2 s after the arrow aimed
 /// at the first target touches the ground.
 /// </summary>
-public sealed class ArrowInstantiator : Component
+public sealed class ArrowInstantiator : Component, IWired
 {
     private const float EndDelay = 0.2f;
 
@@ -23,6 +24,16 @@ public sealed class ArrowInstantiator : Component
 
     private Action? OnArrowAnimationsFinished;
 
+    /// <summary>Without targets no arrow is shot, so the arrow and its fire point are needed only with targets.</summary>
+    public void CheckWiring()
+    {
+        if (targetTfs.Count > 0)
+        {
+            this.Required(arrowProjectileLauncher);
+            this.Required(firePoint);
+        }
+    }
+
     public void InstantiateArrows(Action ResumeAttackArea)
     {
         OnArrowAnimationsFinished = ResumeAttackArea;
@@ -33,8 +44,8 @@ public sealed class ArrowInstantiator : Component
             return;
         }
 
-        Template template = arrowProjectileLauncher ?? throw new InvalidOperationException($"'{Object.Name}' has no arrow template (arrowProjectileLauncher).");
-        SceneObject fire = firePoint ?? throw new InvalidOperationException($"'{Object.Name}' has no fire point (firePoint).");
+        Template template = this.Required(arrowProjectileLauncher);
+        SceneObject fire = this.Required(firePoint);
         // Arrows destroyed since an earlier volley are dropped, or the list would grow with every volley.
         arrows.RemoveAll(arrow => !arrow.IsAlive);
         World.Sound().Raise(SoundCue.ArrowRelease);

@@ -29,9 +29,9 @@ public sealed class Bomb : Component
     public IEnumerator<Wait> PlayExplodeAnimation()
     {
         // Switching to kinematic also drops the body's velocity: the bomb stays where it landed.
-        RequireBody().Motion = BodyMotion.Kinematic;
+        this.Required(rigidBody).Motion = BodyMotion.Kinematic;
         yield return Wait.Seconds(0f);
-        (animator ?? throw new InvalidOperationException($"Bomb '{Object.Name}' has no animator.")).SetTrigger(Explode);
+        this.Required(animator).SetTrigger(Explode);
         World.Sound().Raise(SoundCue.BombExplosion);
     }
 
@@ -55,6 +55,4 @@ public sealed class Bomb : Component
         OnCollideGround?.Invoke();
         StartRoutine(PlayExplodeAnimation());
     }
-
-    private PhysicsBody RequireBody() => rigidBody ?? throw new InvalidOperationException($"Bomb '{Object.Name}' has no rigid body.");
 }

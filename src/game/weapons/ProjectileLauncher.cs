@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Scene;
@@ -7,7 +8,7 @@ using Gravelmoor.Platform.Scene;
 /// Throws one bomb at each shoot point, each reaching its point in 1 s under gravity, and calls the player back
 /// when the explosion of the bomb thrown at the first shoot point has finished.
 /// </summary>
-public sealed class ProjectileLauncher : Component
+public sealed class ProjectileLauncher : Component, IWired
 {
     private const float FlightTime = 1f;
 
@@ -22,6 +23,15 @@ public sealed class ProjectileLauncher : Component
 
     private int bombGroup;
 
+    /// <summary>Without shoot points no bomb is thrown, so the bomb is needed only with shoot points.</summary>
+    public void CheckWiring()
+    {
+        if (shootPoints.Count > 0)
+        {
+            this.Required(bombRb);
+        }
+    }
+
     public void LaunchProjectile(Action ResumeAttackArea)
     {
         OnBombAnimationsFinished = ResumeAttackArea;
@@ -32,7 +42,7 @@ public sealed class ProjectileLauncher : Component
             return;
         }
 
-        Template template = bombRb ?? throw new InvalidOperationException($"'{Object.Name}' has no bomb template (bombRb).");
+        Template template = this.Required(bombRb);
         World.Sound().Raise(SoundCue.BombFuse);
         PhysicsSystem physics = World.GetSystem<PhysicsSystem>();
         float gravityY = physics.Gravity.Y;

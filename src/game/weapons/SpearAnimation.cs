@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Particles;
 using Gravelmoor.Platform.Scene;
@@ -9,7 +10,7 @@ using Gravelmoor.Platform.Tweening;
 /// One spear of the strike: rises out of the ground growing to full size, kicks up dust, then sinks and shrinks
 /// back and deactivates its object until the next strike.
 /// </summary>
-public sealed class SpearAnimation : Component
+public sealed class SpearAnimation : Component, IWired
 {
     private const float MoveDuration = 0.5f;
     private const float DustDelay = 0.1f;
@@ -52,9 +53,11 @@ public sealed class SpearAnimation : Component
         dustParticle?.Play();
     }
 
+    public void CheckWiring() => this.Required(visualTf);
+
     protected override void OnCreated() => _defaultPos = Visual.Position;
 
-    private Transform Visual => (visualTf ?? throw new InvalidOperationException($"Spear '{Object.Name}' has no visual (visualTf).")).Transform;
+    private Transform Visual => this.Required(visualTf).Transform;
 
     private void Revertit()
     {

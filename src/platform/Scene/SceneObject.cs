@@ -36,6 +36,9 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = Untagged;
 
+    /// <summary>Name of the template whose copy this object is the root of; null for objects built otherwise.</summary>
+    public string? TemplateName { get; internal set; }
+
     /// <summary>Physics and query layer, 0 to 31.</summary>
     public int Layer
     {

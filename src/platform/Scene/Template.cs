@@ -67,6 +67,7 @@ public sealed class Template
             throw new InvalidOperationException($"Template '{Name}' must build a detached object of the given world.");
         }
 
+        root.TemplateName = Name;
         return root;
     }
 

@@ -1,10 +1,18 @@
 using System.Numerics;
+using Gravelmoor.Game.Content;
 using Gravelmoor.Game.Content.Levels;
+using Gravelmoor.Game.Content.Scenes;
 using Gravelmoor.Game.Content.Soldiers;
+using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Animation;
+using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
+
+using LevelConfigs;
+using Quelmar.GameManager;
+using Quelmar.UI.Views;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
@@ -88,4 +96,33 @@ public sealed class TemplateTests
             root.Destroy();
         }
     }
+    public static TheoryData<string, Action<GravelmoorLevelConfig>> BrokenWirings => new()
+    {
+        { "Template 'Player': Player on 'Player' has no healthBar.", c => c.player = Breaking(c.player!, root => root.GetComponent<Player>()!.healthBar = null) },
+        { "Template 'Player': Sword on 'Sword' has no spikeParticleSystem.", c => c.player = Breaking(c.player!, root => root.GetComponentInChildren<Sword>(includeInactive: true)!.spikeParticleSystem = null) },
+        { "Template 'Field': Enemy on 'Soldier 1' has no decalHandler.", c => c.field = Breaking(c.field!, root => root.GetComponentsInChildren<Enemy>(includeInactive: true)[0].decalHandler = null) },
+    };
+
+    // Wiring is checked as the level is initialised: the first level never reaches its start screen.
+    [Theory]
+    [MemberData(nameof(BrokenWirings))]
+    public void A_part_missing_from_a_template_stops_the_level_as_it_is_initialised_naming_template_object_and_part(string message, Action<GravelmoorLevelConfig> breakIt)
+    {
+        using World world = Worlds.Fresh();
+        FirstScene.Load(world, patternsFolder: GameAssets.Patterns);
+        breakIt((GravelmoorLevelConfig)world.FindFirst<LevelManager>()!.levelsConfigs![0]!);
+
+        var error = Assert.Throws<InvalidOperationException>(() => world.Step(Worlds.Frame));
+
+        Assert.Equal(message, error.Message);
+        Assert.Null(world.FindFirst<TapToStartView>());
+    }
+
+    private static Template Breaking(Template real, Action<SceneObject> breakIt) =>
+        new(real.Name, world =>
+        {
+            SceneObject root = real.Build(world);
+            breakIt(root);
+            return root;
+        });
 }

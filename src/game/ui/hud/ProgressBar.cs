@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 
@@ -14,8 +15,8 @@ public sealed class ProgressBar : Component
     /// <summary>The text is not clamped (1.5 reads 150%) and truncates toward zero (0.999 reads 99%, -0.005 reads 0%).</summary>
     public void SetProgressValue(float fillAmount)
     {
-        UIImage image = fillImage ?? throw new InvalidOperationException($"ProgressBar on '{Object.Name}' has no fillImage assigned.");
-        UIText text = progressText ?? throw new InvalidOperationException($"ProgressBar on '{Object.Name}' has no progressText assigned.");
+        UIImage image = this.Required(fillImage);
+        UIText text = this.Required(progressText);
         image.FillAmount = fillAmount;
         float hundredfold = fillAmount * 100f;
         text.Text = ((int)hundredfold).ToString(CultureInfo.InvariantCulture) + "%";

@@ -1,3 +1,4 @@
+using Gravelmoor.Game;
 using System.Numerics;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
@@ -51,7 +52,7 @@ public sealed class SelectableUI : Component
         World.Sound().Raise(SoundCue.UiClick);
         if (onButtonClicked is not null)
         {
-            onButtonClicked(Require(areaModelType, nameof(areaModelType)));
+            onButtonClicked(this.Required(areaModelType));
         }
     }
 
@@ -59,17 +60,17 @@ public sealed class SelectableUI : Component
 
     public void Activate()
     {
-        Require(deActiveBackground, nameof(deActiveBackground)).SetActive(false);
-        Require(activeBackground, nameof(activeBackground)).SetActive(true);
+        this.Required(deActiveBackground).SetActive(false);
+        this.Required(activeBackground).SetActive(true);
     }
 
     public void DeActivate()
     {
-        Require(activeBackground, nameof(activeBackground)).SetActive(false);
-        Require(deActiveBackground, nameof(deActiveBackground)).SetActive(true);
+        this.Required(activeBackground).SetActive(false);
+        this.Required(deActiveBackground).SetActive(true);
     }
 
-    public void UnlockSelection() => Require(lockObject, nameof(lockObject)).SetActive(false);
+    public void UnlockSelection() => this.Required(lockObject).SetActive(false);
 
     /// <summary>Shakes the lock sideways and back to its place; a press during a shake starts it again.</summary>
     private void ShakeLock()
@@ -87,8 +88,4 @@ public sealed class SelectableUI : Component
             .SetEase(Ease.Linear)
             .LinkTo(lockObject);
     }
-
-    private T Require<T>(T? value, string field)
-        where T : class =>
-        value ?? throw new InvalidOperationException($"SelectableUI on '{Object.Name}' has no {field} assigned.");
 }

@@ -1,3 +1,4 @@
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Model;
@@ -27,7 +28,7 @@ public sealed class InGameView : View
     /// <summary>Unlocks every selector whose kind is listed (by identity); nothing else changes.</summary>
     public void InitializeSeclectionBar(List<AreaModel> areaModels)
     {
-        List<SelectableUI> selectables = RequireBar().selectableUi;
+        List<SelectableUI> selectables = this.Required(selectionBar).selectableUi;
         ArgumentNullException.ThrowIfNull(areaModels);
         foreach (AreaModel areaModel in areaModels)
         {
@@ -41,7 +42,7 @@ public sealed class InGameView : View
         }
     }
 
-    public List<SelectableUI> GetSelectables() => RequireBar().selectableUi;
+    public List<SelectableUI> GetSelectables() => this.Required(selectionBar).selectableUi;
 
     public void InitializeDoneButton(Action onDoneButtonClick)
     {
@@ -49,9 +50,9 @@ public sealed class InGameView : View
         OnDoneButtonClick = onDoneButtonClick;
     }
 
-    public void ShowDoneButton() => RequireButton(doneButton, nameof(doneButton)).Object.SetActive(true);
+    public void ShowDoneButton() => this.Required(doneButton).Object.SetActive(true);
 
-    public void HideDoneButton() => RequireButton(doneButton, nameof(doneButton)).Object.SetActive(false);
+    public void HideDoneButton() => this.Required(doneButton).Object.SetActive(false);
 
     public ProgressBar? GetProgressBar() => progressBar;
 
@@ -70,7 +71,7 @@ public sealed class InGameView : View
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        RequireButton(doneButton, nameof(doneButton)).Clicked += OnClick_DoneButton;
+        this.Required(doneButton).Clicked += OnClick_DoneButton;
     }
 
     protected override void OnDisabled()
@@ -78,9 +79,6 @@ public sealed class InGameView : View
         base.OnDisabled();
         doneButton?.Clicked -= OnClick_DoneButton;
     }
-
-    private SelectionBar RequireBar() =>
-        selectionBar ?? throw new InvalidOperationException($"InGameView on '{Object.Name}' has no selectionBar assigned.");
 
     private void OnClick_DoneButton()
     {

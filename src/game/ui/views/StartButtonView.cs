@@ -1,3 +1,4 @@
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Model;
@@ -25,7 +26,7 @@ public abstract class StartButtonView : View
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        RequireButton(startButton, nameof(startButton)).Clicked += OnClick_StartButton;
+        this.Required(startButton).Clicked += OnClick_StartButton;
     }
 
     protected override void OnDisabled()

@@ -39,10 +39,6 @@ public abstract class View : Component
 
     protected override void OnDisabled() => UIDataModel.onDataUpdated -= UpdateUI;
 
-    /// <summary>Throws when the screen's object lacks the button the screen template must assign.</summary>
-    protected UIButton RequireButton(UIButton? button, string field) =>
-        button ?? throw new InvalidOperationException($"{GetType().Name} on '{Object.Name}' has no {field} assigned.");
-
     private UIView RequireView() =>
         view ?? throw new InvalidOperationException($"{GetType().Name} on '{Object.Name}' needs a view component on the same object.");
 }

@@ -1,3 +1,4 @@
+using Gravelmoor.Game;
 using Gravelmoor.Platform.Particles;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Model;
@@ -31,8 +32,8 @@ public sealed class TestView : View
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        RequireButton(playParticleButton, nameof(playParticleButton)).Clicked += OnClick_PlayViewParticle;
-        RequireButton(stopParticleButton, nameof(stopParticleButton)).Clicked += OnClick_StopViewParticle;
+        this.Required(playParticleButton).Clicked += OnClick_PlayViewParticle;
+        this.Required(stopParticleButton).Clicked += OnClick_StopViewParticle;
     }
 
     protected override void OnDisabled()
