@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Gravelmoor.Desktop.Balance;
 using Gravelmoor.Desktop.Hosting;
 using Gravelmoor.Game.Tools;
 using Gravelmoor.Platform.Analytics;
@@ -86,6 +87,10 @@ internal sealed class GameCommandLine
         });
         Root.Subcommands.Add(analytics);
         Root.Subcommands.Add(LevelsCommand.Create());
+        foreach (Command command in BalanceCommand.Create(AcceptWholeNumbers))
+        {
+            Root.Subcommands.Add(command);
+        }
     }
 
     public RootCommand Root { get; }
