@@ -9,6 +9,7 @@ using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Timing;
 using Gravelmoor.Platform.Tweening;
+using Quelmar.GameManager.Level;
 using Statics;
 
 /// <summary>
@@ -108,6 +109,7 @@ public sealed class Enemy : Component, IWired
         _isDead = true;
         DecalHandler mark = this.Required(decalHandler);
         mark.Transform.SetParent(null, keepWorldPlacement: true);
+        BaseLevel.KeepLeftover(this, mark.Object);
         mark.Activate();
         onDead?.Invoke(this);
 
@@ -217,6 +219,7 @@ public sealed class Enemy : Component, IWired
         ParticleEmitter puff = this.Required(poofParticle);
         // Detached, so the puff stays where the soldier collapsed whatever the soldier does next.
         puff.Transform.SetParent(null, keepWorldPlacement: true);
+        BaseLevel.KeepLeftover(this, puff.Object);
         puff.Play(withChildren: true);
     }
 

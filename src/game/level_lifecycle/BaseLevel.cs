@@ -17,6 +17,8 @@ public abstract class BaseLevel : Component
 
     private int _levelNumber;
 
+    private readonly List<SceneObject> leftovers = [];
+
     internal event Action? OnStart;
 
     internal event Action<float>? OnSatisfactionChanged;
@@ -79,10 +81,44 @@ public abstract class BaseLevel : Component
         finish(LevelData.GenerateFromLevel(this));
     }
 
+    /// <summary>
+    /// Ties <paramref name="leftover"/>, an object that lives outside the level's own hierarchy (a death mark left on
+    /// the ground, a thrown bomb, a screen on the canvas), to the level above <paramref name="part"/>: it is removed
+    /// with that level at the latest. Outside any level nothing changes.
+    /// </summary>
+    internal static void KeepLeftover(Component part, SceneObject leftover)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        ArgumentNullException.ThrowIfNull(leftover);
+        part.Object.GetComponentInParent<BaseLevel>()?.Keep(leftover);
+    }
+
+    /// <summary>Ties <paramref name="leftover"/> to this level: it is removed with the level at the latest.</summary>
+    internal void Keep(SceneObject leftover)
+    {
+        ArgumentNullException.ThrowIfNull(leftover);
+        // Those that went by themselves are dropped here, so a long level does not hoard them.
+        leftovers.RemoveAll(static l => !l.IsAlive);
+        leftovers.Add(leftover);
+    }
+
     internal void ForceFinishLevel(LevelFinishStatus forceStatus)
     {
         _forcedFinishStatus = forceStatus;
         FinishLevel();
+    }
+
+    protected override void OnDestroyed()
+    {
+        for (int i = 0; i < leftovers.Count; i++)
+        {
+            if (leftovers[i].IsAlive)
+            {
+                leftovers[i].Destroy();
+            }
+        }
+
+        leftovers.Clear();
     }
 
     protected abstract void SubscribeToLevelRelatedEvents();

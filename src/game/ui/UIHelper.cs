@@ -55,7 +55,7 @@ public class UIHelper : Component
     }
 
     /// <summary>The in-game screen; an in-game screen of another class is a failed cast.</summary>
-    public InGameView? GetInGameView() => (InGameView?)_inGameView;
+    public InGameView? GetInGameView() => (InGameView?)Live(_inGameView);
 
     /// <summary>Unlocks the in-game screen's selectors of the listed attack kinds.</summary>
     public void InitializeUnlockManager(List<AreaModel> areaModels)
@@ -81,13 +81,13 @@ public class UIHelper : Component
     protected void ShowStart()
     {
         DisableAll();
-        _startView?.Show();
+        Live(_startView)?.Show();
     }
 
     protected void ShowInGame()
     {
         DisableAll();
-        _inGameView?.Show();
+        Live(_inGameView)?.Show();
     }
 
     protected void ShowFinish(LevelData data)
@@ -107,23 +107,26 @@ public class UIHelper : Component
     {
         DisableAll();
         World.Sound().Raise(SoundCue.WinStinger);
-        _winView?.Show();
+        Live(_winView)?.Show();
     }
 
     private void ShowFail()
     {
         DisableAll();
         World.Sound().Raise(SoundCue.LoseStinger);
-        _failView?.Show();
+        Live(_failView)?.Show();
     }
+
+    // A screen removed with the level that made it counts as no screen.
+    private static View? Live(View? view) => view is { IsAlive: true } ? view : null;
 
     private void DisableAll()
     {
-        _startView?.ForceHide();
-        _inGameView?.ForceHide();
-        _failView?.ForceHide();
-        _winView?.ForceHide();
-        _taskView?.ForceHide();
+        Live(_startView)?.ForceHide();
+        Live(_inGameView)?.ForceHide();
+        Live(_failView)?.ForceHide();
+        Live(_winView)?.ForceHide();
+        Live(_taskView)?.ForceHide();
     }
 
     private void PrepareUIRequirements()
@@ -163,6 +166,12 @@ public class UIHelper : Component
         View created = root.GetComponent<View>()
             ?? throw new InvalidOperationException($"Screen template '{viewTemplate.Name}' has no View on its root object.");
         created.ForceHide();
+        // The screens of a level go with it, so a later level without screens of its own never shows them.
+        if (LevelManager.CurrentLevel is { IsAlive: true } level)
+        {
+            level.Keep(root);
+        }
+
         return created;
     }
 }

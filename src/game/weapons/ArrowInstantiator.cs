@@ -2,6 +2,7 @@ using Gravelmoor.Game;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Timing;
+using Quelmar.GameManager.Level;
 
 /// <summary>
 /// Shoots one arrow from the fire point at each target point and calls the player back 0.2 s after the arrow aimed
@@ -52,6 +53,7 @@ public sealed class ArrowInstantiator : Component, IWired
         foreach (SceneObject target in targetTfs)
         {
             SceneObject copy = template.Instantiate(fire.Transform.Position, fire.Transform.Rotation);
+            BaseLevel.KeepLeftover(this, copy);
             ArrowProjectileLauncher arrow = copy.GetComponent<ArrowProjectileLauncher>()
                 ?? throw new InvalidOperationException($"Arrow template '{template.Name}' has no ArrowProjectileLauncher on its root.");
             arrows.Add(arrow);

@@ -3,6 +3,7 @@ using Gravelmoor.Game;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Physics;
 using Gravelmoor.Platform.Scene;
+using Quelmar.GameManager.Level;
 
 /// <summary>
 /// Throws one bomb at each shoot point, each reaching its point in 1 s under gravity, and calls the player back
@@ -56,6 +57,7 @@ public sealed class ProjectileLauncher : Component, IWired
             Vector3 velocity = CalculateVelocity(shootPoint.Transform.Position, Transform.Position, FlightTime, gravityY);
             shootPoint.Transform.LookAt(shootPoint.Transform.Position + velocity, Directions.Up);
             SceneObject copy = template.Instantiate(Transform.Position, Quaternion.Identity);
+            BaseLevel.KeepLeftover(this, copy);
             PhysicsBody body = copy.GetComponent<PhysicsBody>()
                 ?? throw new InvalidOperationException($"Bomb template '{template.Name}' has no rigid body on its root.");
             body.Velocity = velocity;

@@ -165,6 +165,30 @@ public sealed class SampleLevelTests
         Assert.StartsWith("EarnedMoney: 10, Score: 100, WinStatus: True,", Label(world), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_ui_samples_panels_go_with_it_so_a_sample_without_screens_after_it_shows_none()
+    {
+        using World world = Worlds.Fresh();
+        GameManagementProgressStore.PlayerLevel = 3;
+        DemoScene.Load(world);
+        world.Frames(4);
+        Canvas canvas = world.FindFirst<ScreenSpaceOverlayCanvas>()!;
+        List<View> panels = UiFixture.Screens(canvas);
+        GameManager.StartLevel();
+        GameManager.ForceWin();
+        Assert.Equal(["SampleWinView"], UiFixture.VisibleScreens(canvas));
+
+        // The first sample, made from its template in this scene, brings no screens of its own.
+        GameManagementProgressStore.PlayerLevel = 0;
+        GameManager.StartLevel();
+        world.Frames(2);
+
+        Assert.Equal("MyLevel_0", LevelManager.CurrentLevel!.Object.Name);
+        Assert.Equal("InGame", Label(world));
+        Assert.All(panels, p => Assert.False(p.IsAlive, $"'{p.Object.Name}' outlived the sample that made it"));
+        Assert.Empty(UiFixture.VisibleScreens(canvas));
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Sample_given_a_configuration_of_another_class_fails_in_its_cast_after_the_base_initialisation(int position, Type kind)
