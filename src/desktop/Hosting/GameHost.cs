@@ -27,6 +27,20 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
             return ExitCodes.Failure;
         }
 
+        // Checked before the log exists: a folder that cannot be written cannot take the log either.
+        if (DataFolderCheck.Problem(dataFolder, StoreFolder(options, dataFolder)) is { } unusable)
+        {
+            console.WriteLine($"gravelmoor: error: {unusable}");
+            return ExitCodes.Failure;
+        }
+
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataFolder, out string? locked);
+        if (folderLock is null)
+        {
+            console.WriteLine($"gravelmoor: error: {locked}");
+            return ExitCodes.Failure;
+        }
+
         using ILoggerFactory loggers = HostLogging.Create(dataFolder, console);
         ILogger logger = loggers.CreateLogger("Gravelmoor.Desktop");
         logger.LogInformation("Gravelmoor {Version} ({Platform})", GameVersion.Text, GameVersion.Platform);
@@ -57,12 +71,22 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
         using var world = new World(new WorldOptions
         {
             Seed = seed,
-            // The samples book scores and raise the player level too: keep that apart from the real progress.
-            DataFolder = options.Demo ? Path.Combine(dataFolder, DemoDataFolderName) : dataFolder,
+            DataFolder = StoreFolder(options, dataFolder),
             LoggerFactory = loggers,
             HookFailures = HookFailurePolicy.LogAndContinue,
         });
         world.MakeCurrent();
+        try
+        {
+            // Opened before the first frame, so a store that cannot be opened stops the run with its reason here.
+            _ = world.Store;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError("{Reason}", ex.Message);
+            return ExitCodes.Failure;
+        }
+
         // Client times of analytics events are the one use of the wall clock; the engine itself never reads it.
         world.GetSystem<AnalyticsClient>().Configure(new AnalyticsOptions { TimeProvider = TimeProvider.System });
         if (options.ResetProgress)
@@ -81,6 +105,10 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
 
         return new WindowLoop(world, options, new SettingsFile(dataFolder, logger), logger).Run();
     }
+
+    /// <summary>The samples book scores and raise the player level too: their progress is kept apart from the real one.</summary>
+    private static string StoreFolder(HostOptions options, string dataFolder) =>
+        options.Demo ? Path.Combine(dataFolder, DemoDataFolderName) : dataFolder;
 
     private static void ResetProgress(World world, ILogger logger)
     {
