@@ -120,6 +120,32 @@ public sealed class HeadlessRunTests
         Assert.Equal(expected, reopened.GetInt("levelNumber"));
     }
 
+    [Fact]
+    public void A_failure_in_the_first_frame_ends_a_headless_run_with_exit_1_and_the_message_in_the_log()
+    {
+        using var data = new TempFolder();
+        var console = new StringWriter();
+
+        int exit = new GameHost(new FailingStartBootstrap(), console).Run(new HostOptions { Headless = true, Frames = 90, DataDir = data.Path });
+
+        Assert.Equal(ExitCodes.Failure, exit);
+        Assert.Contains($"The game could not start: InvalidOperationException: {FailingStart.Message}", console.ToString(), StringComparison.Ordinal);
+        Assert.Contains("after 1 frames", DataFolderTests.LogText(data.Path), StringComparison.Ordinal);
+    }
+
+    private sealed class FailingStartBootstrap : IGameBootstrap
+    {
+        public void Start(World world, HostOptions options) =>
+            world.Scenes.Active.Add(new SceneObject(world, "Broken")).AddComponent<FailingStart>();
+    }
+
+    private sealed class FailingStart : Component
+    {
+        public const string Message = "the first level could not be made";
+
+        protected override void OnFirstFrame() => throw new InvalidOperationException(Message);
+    }
+
     private sealed class CountingBootstrap : IGameBootstrap
     {
         public bool WasCurrent { get; private set; }
@@ -161,8 +187,11 @@ public sealed class HeadlessRunTests
 
         protected override void OnFrame()
         {
-            Calls++;
-            throw new InvalidOperationException(Message);
+            // From the second frame on: a failure in the first frame ends the run instead.
+            if (++Calls > 1)
+            {
+                throw new InvalidOperationException(Message);
+            }
         }
     }
 }

@@ -30,16 +30,35 @@ public sealed class SettingsFileTests
     [InlineData("{ \"width\": \"wide\" }")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("")]
-    public void Broken_file_is_logged_and_replaced_by_defaults(string content)
+    public void Broken_file_is_logged_moved_aside_as_it_was_and_replaced_by_defaults_never_overwritten(string content)
     {
         using var data = new TempFolder();
         File.WriteAllText(data.File(SettingsFile.FileName), content);
+        byte[] original = File.ReadAllBytes(data.File(SettingsFile.FileName));
+        var logger = new RecordingLogger();
+        var file = new SettingsFile(data.Path, logger);
+
+        WindowSettings settings = file.Load();
+        file.Save(new WindowSettings { Width = 900 });
+
+        Assert.Equal(new WindowSettings(), settings);
+        string aside = data.File("settings.damaged-1.json");
+        Assert.Contains(logger.Warnings, w => w.Contains(SettingsFile.FileName, StringComparison.Ordinal) && w.Contains(aside, StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Equal(900, new SettingsFile(data.Path, logger).Load().Width);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        using var data = new TempFolder();
+        File.WriteAllBytes(data.File(SettingsFile.FileName), [0xEF, 0xBB, 0xBF, .. "{ \"width\": 800, \"height\": 600 }"u8]);
         var logger = new RecordingLogger();
 
         WindowSettings settings = new SettingsFile(data.Path, logger).Load();
 
-        Assert.Equal(new WindowSettings(), settings);
-        Assert.Contains(logger.Warnings, w => w.Contains(SettingsFile.FileName, StringComparison.Ordinal));
+        Assert.Equal(new WindowSettings { Width = 800, Height = 600 }, settings);
+        Assert.Empty(logger.Warnings);
     }
 
     [Theory]

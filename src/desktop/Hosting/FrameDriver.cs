@@ -16,15 +16,20 @@ internal static class FrameDriver
     /// </summary>
     public const float MaxFrameSeconds = 0.06f;
 
-    public static int Run(World world, IFrontEnd frontEnd)
+    /// <summary>
+    /// Runs frames until the front end's last one, a stop asked for by <paramref name="signals"/> (the frame under
+    /// way finishes first), or a failure in the first frame, after which the world is not stepped again: a front
+    /// end that can show the failure goes on presenting until it is closed, any other ends the run.
+    /// </summary>
+    public static int Run(World world, IFrontEnd frontEnd, StopSignals? signals = null, FirstFrameWatch? firstFrame = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(frontEnd);
         int frame = 0;
         while (true)
         {
-            bool closing = frontEnd.BeginFrame();
-            if (!closing && !frontEnd.IsPaused)
+            bool closing = frontEnd.BeginFrame() || signals?.Requested == true;
+            if (!closing && !frontEnd.IsPaused && firstFrame?.Failure is null)
             {
                 (int width, int height) = frontEnd.ScreenSize;
                 world.GetSystem<UISystem>().SetScreenSize(width, height);
@@ -33,7 +38,7 @@ internal static class FrameDriver
             }
 
             frame++;
-            bool last = closing || frontEnd.IsLastFrame(frame);
+            bool last = closing || frontEnd.IsLastFrame(frame) || (firstFrame?.Failure is not null && !frontEnd.ShowsFailure);
             int result = frontEnd.Present(last);
             if (last)
             {

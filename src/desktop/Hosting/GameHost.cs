@@ -16,6 +16,8 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
 
     public int Run(HostOptions options)
     {
+        // Taken first, so a stop asked for during start-up is honoured rather than killing the process.
+        using var signals = new StopSignals();
         string dataFolder;
         try
         {
@@ -46,7 +48,7 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
         logger.LogInformation("Gravelmoor {Version} ({Platform})", GameVersion.Text, GameVersion.Platform);
         try
         {
-            return Run(options, dataFolder, loggers, logger);
+            return Run(options, dataFolder, loggers, logger, signals);
         }
         catch (Exception ex)
         {
@@ -56,7 +58,7 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
         }
     }
 
-    private int Run(HostOptions options, string dataFolder, ILoggerFactory loggers, ILogger logger)
+    private int Run(HostOptions options, string dataFolder, ILoggerFactory loggers, ILogger logger, StopSignals signals)
     {
         if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
         {
@@ -95,15 +97,39 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
         }
 
         bootstrap?.Start(world, options);
+        using var firstFrame = new FirstFrameWatch(world, Path.Combine(dataFolder, HostLogging.LogFolderName));
+        int exit;
         if (options.Headless)
         {
-            int frames = options.Frames ?? HeadlessLoop.DefaultFrames;
-            FrameDriver.Run(world, new HeadlessLoop(frames, options.Width ?? WindowSettings.DefaultWidth, options.Height ?? WindowSettings.DefaultHeight));
-            logger.LogInformation("Headless run finished after {Frames} frames.", frames);
-            return ExitCodes.Ok;
+            var headless = new HeadlessLoop(options.Frames ?? HeadlessLoop.DefaultFrames, options.Width ?? WindowSettings.DefaultWidth, options.Height ?? WindowSettings.DefaultHeight);
+            exit = FrameDriver.Run(world, headless, signals, firstFrame);
+            logger.LogInformation("Headless run finished after {Frames} frames.", world.Clock.FrameCount);
+        }
+        else
+        {
+            exit = new WindowLoop(world, options, new SettingsFile(dataFolder, logger), logger, signals, firstFrame).Run();
         }
 
-        return new WindowLoop(world, options, new SettingsFile(dataFolder, logger), logger).Run();
+        return Ended(exit, signals, firstFrame, world.Clock.FrameCount, logger);
+    }
+
+    /// <summary>The run's last log line, saying how it ended; returns the exit code.</summary>
+    private static int Ended(int exit, StopSignals signals, FirstFrameWatch firstFrame, int frames, ILogger logger)
+    {
+        if (firstFrame.Failure is not null)
+        {
+            logger.LogError("{Reason} The run ended after {Frames} frames.", firstFrame.Message, frames);
+            return ExitCodes.Failure;
+        }
+
+        if (signals.Requested)
+        {
+            logger.LogInformation("The run ended on {Signal} after {Frames} frames (exit code {Exit}).", signals.Name, frames, signals.ExitCode);
+            return signals.ExitCode;
+        }
+
+        logger.LogInformation("The run ended after {Frames} frames (exit code {Exit}).", frames, exit);
+        return exit;
     }
 
     /// <summary>The samples book scores and raise the player level too: their progress is kept apart from the real one.</summary>

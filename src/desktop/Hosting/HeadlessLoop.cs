@@ -15,6 +15,8 @@ internal sealed class HeadlessLoop(int frames, int width, int height) : IFrontEn
 
     public bool IsPaused => false;
 
+    public bool ShowsFailure => false;
+
     public bool BeginFrame() => false;
 
     public void QueueInput()

@@ -12,6 +12,9 @@ internal interface IFrontEnd
     /// <summary>While true the world is not stepped at all (the frame is still presented).</summary>
     bool IsPaused { get; }
 
+    /// <summary>Whether a failure that stopped the world is shown to the player (and the run waits for them to close it).</summary>
+    bool ShowsFailure { get; }
+
     /// <summary>Starts a frame: polls what the front end polls. True when the run is being closed.</summary>
     bool BeginFrame();
 

@@ -16,7 +16,7 @@ namespace Gravelmoor.Desktop.Hosting;
 /// The windowed run: opens the window, lets <see cref="FrameDriver"/> run its frames at 60 per second as their front
 /// end (window size, mouse, keys and focus in; the drawn frame and the screenshot out), then remembers the window.
 /// </summary>
-internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, ILogger logger) : IFrontEnd
+internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, ILogger logger, StopSignals signals, FirstFrameWatch firstFrame) : IFrontEnd
 {
     public const int TargetFps = 60;
 
@@ -81,7 +81,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             {
                 try
                 {
-                    result = FrameDriver.Run(world, this);
+                    result = FrameDriver.Run(world, this, signals, firstFrame);
                 }
                 finally
                 {
@@ -114,6 +114,8 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
     public bool IsPaused => pause.IsPaused;
 
+    public bool ShowsFailure => true;
+
     public bool BeginFrame()
     {
         bool closing = Raylib.WindowShouldClose();
@@ -135,7 +137,16 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     {
         speakers?.Update(pause.IsPaused, Raylib.GetFrameTime());
         Raylib.BeginDrawing();
-        renderer!.Draw(pause.IsPaused);
+        if (firstFrame.Message is { } failure)
+        {
+            // The scene never got going: the player sees why instead of a blank window, until they close it.
+            ErrorScreen.Draw(failure);
+        }
+        else
+        {
+            renderer!.Draw(pause.IsPaused);
+        }
+
         int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
         Raylib.EndDrawing();
         return result;

@@ -1,17 +1,21 @@
 using System.Text.Json;
 using Gravelmoor.Desktop.Cli;
 using Gravelmoor.Platform.Audio;
+using Gravelmoor.Platform.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Gravelmoor.Desktop.Settings;
 
 /// <summary>
 /// settings.json in the data folder. Settings are a convenience: a missing, broken or out-of-range file is
-/// logged and replaced by defaults, never a reason to stop the game.
+/// logged and replaced by defaults, never a reason to stop the game. A broken file is moved aside like a
+/// damaged store, so what the player wrote is kept; a file that cannot be read is never replaced.
 /// </summary>
 internal sealed class SettingsFile(string dataFolder, ILogger logger)
 {
     public const string FileName = "settings.json";
+
+    private bool keepUnread;
 
     public string FilePath { get; } = Path.Combine(dataFolder, FileName);
 
@@ -22,13 +26,24 @@ internal sealed class SettingsFile(string dataFolder, ILogger logger)
             return new WindowSettings();
         }
 
+        byte[] json;
         try
         {
-            byte[] json = File.ReadAllBytes(FilePath);
-            WindowSettings? settings = JsonSerializer.Deserialize(json, SettingsJsonContext.Default.WindowSettings);
+            json = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            keepUnread = true;
+            logger.LogWarning("Settings file '{Path}' could not be read ({Reason}); using defaults, and the file is left as it is.", FilePath, ex.Message);
+            return new WindowSettings();
+        }
+
+        try
+        {
+            WindowSettings? settings = JsonSerializer.Deserialize(Utf8Text.WithoutByteOrderMark(json).Span, SettingsJsonContext.Default.WindowSettings);
             if (settings is null)
             {
-                logger.LogWarning("Settings file '{Path}' holds no settings; using defaults.", FilePath);
+                MoveAside("it holds no settings");
                 return new WindowSettings();
             }
 
@@ -40,15 +55,20 @@ internal sealed class SettingsFile(string dataFolder, ILogger logger)
 
             return WithUsableVolumes(settings);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException ex)
         {
-            logger.LogWarning("Settings file '{Path}' could not be read ({Reason}); using defaults.", FilePath, ex.Message);
+            MoveAside(ex.Message);
             return new WindowSettings();
         }
     }
 
     public void Save(WindowSettings settings)
     {
+        if (keepUnread)
+        {
+            return;
+        }
+
         // Write beside the file and move over it, so a crash mid-write leaves the old settings intact.
         string temporary = FilePath + ".tmp";
         try
@@ -77,6 +97,20 @@ internal sealed class SettingsFile(string dataFolder, ILogger logger)
         }
 
         return usable;
+    }
+
+    private void MoveAside(string problem)
+    {
+        try
+        {
+            string aside = DamagedFile.MoveAside(FilePath);
+            logger.LogWarning("Settings file '{Path}' is broken ({Reason}); it was moved to '{Aside}' and defaults are used.", FilePath, problem, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            keepUnread = true;
+            logger.LogWarning("Settings file '{Path}' is broken ({Reason}) and could not be moved aside ({MoveReason}); defaults are used and the file is left as it is.", FilePath, problem, ex.Message);
+        }
     }
 
     private static bool IsUsableSide(int side) => side is >= GameCommandLine.MinWindowSide and <= GameCommandLine.MaxWindowSide;

@@ -30,7 +30,7 @@ public static class GameManagementProgressStore
 
     private static KeyValueStore Store => World.Current.Store;
 
-    public static int GetLevelAttempts(int levelNumber) => Store.GetInt(AttemptsKey(levelNumber));
+    public static int GetLevelAttempts(int levelNumber) => Store.GetInt(AttemptsKey(levelNumber), 0, int.MaxValue);
 
     public static void AttemptLevel(int levelNumber) => Store.SetInt(AttemptsKey(levelNumber), GetLevelAttempts(levelNumber) + 1);
 

@@ -44,6 +44,7 @@ public sealed class AnalyticsOutbox : IDisposable
         catch (Exception ex) when (ex is SqliteException or InvalidDataException)
         {
             SqliteConnection.ClearAllPools();
+            DamagedFile.ThrowIfUnreachable(path);
             string aside = DamagedFile.MoveAside(path);
             log.Error($"The analytics outbox '{path}' could not be read ({ex.Message}); it was moved to '{aside}' and a fresh outbox was started.");
             return new AnalyticsOutbox(Connect(path, verify: true), path) { MovedAsidePath = aside };

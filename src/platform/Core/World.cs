@@ -93,6 +93,9 @@ public sealed class World : IDisposable
 
     public string? DataFolder => dataFolder;
 
+    /// <summary>Raised after a component's hook, routine or delayed call failed and was logged, with the frame it failed in.</summary>
+    public event Action<int, Exception>? HookFailed;
+
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
 
@@ -315,6 +318,7 @@ public sealed class World : IDisposable
     internal void ReportFailure(Component? owner, string where, Exception exception)
     {
         Log.Error($"{exception.GetType().Name} in {owner?.ToString() ?? "world"} {where}: {exception.Message}");
+        HookFailed?.Invoke(Clock.FrameCount, exception);
         if (failurePolicy == HookFailurePolicy.Rethrow)
         {
             ExceptionDispatchInfo.Capture(exception).Throw();

@@ -18,6 +18,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly SqliteCommand? upsert;
     private readonly SqliteCommand? delete;
     private readonly GameLog? log;
+    private readonly HashSet<string> reportedOutOfRange = new(StringComparer.Ordinal);
 
     private KeyValueStore(SqliteConnection? connection, GameLog? log, string? path)
     {
@@ -35,16 +36,7 @@ public sealed class KeyValueStore : IDisposable
             using SqliteDataReader reader = read.ExecuteReader();
             while (reader.Read())
             {
-                string key = reader.GetString(0);
-                long stored = reader.GetInt64(1);
-                int value = (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
-                if (value != stored)
-                {
-                    // Edited by hand or written by another program: the rest of the file is still good.
-                    log?.Warning(string.Create(CultureInfo.InvariantCulture, $"Saved value '{key}' in '{path}' is {stored}, beyond what a 32-bit number holds; it is read as {value}."));
-                }
-
-                values[key] = value;
+                Load(reader.GetValue(0), reader.GetValue(1));
             }
         }
 
@@ -79,6 +71,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception ex) when (ex is SqliteException or InvalidDataException or InvalidCastException or FormatException)
         {
             SqliteConnection.ClearAllPools();
+            DamagedFile.ThrowIfUnreachable(path);
             string aside = DamagedFile.MoveAside(path);
             log.Error($"Saved progress in '{path}' could not be read ({ex.Message}); it was moved to '{aside}' and a fresh store was started.");
             return new KeyValueStore(Connect(path), log, path) { MovedAsidePath = aside };
@@ -86,6 +79,29 @@ public sealed class KeyValueStore : IDisposable
     }
 
     public int GetInt(string key) => values.TryGetValue(key, out int value) ? value : 0;
+
+    /// <summary>
+    /// The value of <paramref name="key"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>].
+    /// A value outside is treated like a damaged value: it is logged once with the key and the value, and the
+    /// value of a missing key (0, or the nearest bound when 0 is outside) is used instead. The saved value is
+    /// left as it is until the key is written again.
+    /// </summary>
+    public int GetInt(string key, int min, int max)
+    {
+        int value = GetInt(key);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        int instead = Math.Clamp(0, min, max);
+        if (reportedOutOfRange.Add(key))
+        {
+            log?.Error($"Saved value '{key}' in '{FilePath}' is {value}, outside {min} to {max}; {instead} is used instead.");
+        }
+
+        return instead;
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -139,6 +155,43 @@ public sealed class KeyValueStore : IDisposable
         connection?.Dispose();
     }
 
+    /// <summary>
+    /// Takes one saved row. A row that is not a text key with a whole number is damage of that key only: it is
+    /// logged and reads as missing (0), and it stays in the file until the key is written again.
+    /// </summary>
+    private void Load(object key, object value)
+    {
+        if (key is not string name)
+        {
+            log?.Error($"A saved value in '{FilePath}' has no usable key ({Describe(key)}, value {Describe(value)}); it is ignored.");
+            return;
+        }
+
+        if (value is not long whole)
+        {
+            log?.Error($"Saved value '{name}' in '{FilePath}' is {Describe(value)}, not a whole number; 0 is used instead.");
+            return;
+        }
+
+        int clamped = (int)Math.Clamp(whole, int.MinValue, int.MaxValue);
+        if (clamped != whole)
+        {
+            // Edited by hand or written by another program: the rest of the file is still good.
+            log?.Warning(string.Create(CultureInfo.InvariantCulture, $"Saved value '{name}' in '{FilePath}' is {whole}, beyond what a 32-bit number holds; it is read as {clamped}."));
+        }
+
+        values[name] = clamped;
+    }
+
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "NULL",
+        string text => $"the text '{(text.Length > 40 ? text[..40] + "..." : text)}'",
+        byte[] blob => $"{blob.Length} bytes of binary data",
+        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.GetType().Name,
+    };
+
     private static SqliteConnection Connect(string path)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -150,6 +203,8 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             connection.Open();
+            // Before anything writes to the file: a file of the wrong shape is moved aside exactly as it was.
+            RequireShape(connection);
             using SqliteCommand setup = connection.CreateCommand();
             setup.CommandText =
                 "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
@@ -169,6 +224,24 @@ public sealed class KeyValueStore : IDisposable
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>A kv table made by something else (other columns, no unique key) would fail every save: that is damage.</summary>
+    private static void RequireShape(SqliteConnection connection)
+    {
+        using SqliteCommand columns = connection.CreateCommand();
+        columns.CommandText = "SELECT name, pk FROM pragma_table_info('kv') ORDER BY cid";
+        var shape = new List<string>();
+        using SqliteDataReader reader = columns.ExecuteReader();
+        while (reader.Read())
+        {
+            shape.Add($"{reader.GetValue(0)}{(reader.GetInt64(1) != 0 ? " (key)" : string.Empty)}");
+        }
+
+        if (shape is not ([] or ["key (key)", "value"]))
+        {
+            throw new InvalidDataException($"its table kv has the columns {string.Join(", ", shape)} instead of key (key), value");
         }
     }
 }

@@ -23,14 +23,41 @@ public static class GameProcess
         RunAt(ExecutablePath, environment, args);
 
     /// <summary>Runs a copy of the game that lives at <paramref name="executable"/> instead of the built one.</summary>
-    public static GameProcessResult RunAt(string executable, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static GameProcessResult RunAt(string executable, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Finish(Process.Start(StartInfo(executable, environment, null, args))!, args);
+
+    /// <summary>
+    /// Runs the game as a user other than the one running the tests, so file permissions apply to it: as root
+    /// (which no permission stops) it runs as <see cref="OtherUser.Name"/>; otherwise as the tests' own user.
+    /// </summary>
+    public static GameProcessResult RunAsOtherUser(params string[] args) =>
+        Finish(Process.Start(StartInfo(ExecutablePath, null, OtherUser.Prefix, args))!, args);
+
+    /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
+    public static RunningGame Start(params string[] args) => Start(null, args);
+
+    public static RunningGame Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        new(Process.Start(StartInfo(ExecutablePath, environment, null, args))!);
+
+    private static ProcessStartInfo StartInfo(string executable, IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string>? prefix, string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (string part in prefix.Skip(1))
+            {
+                start.ArgumentList.Add(part);
+            }
+
+            start.ArgumentList.Add(dotnet);
+        }
+
         start.ArgumentList.Add(executable);
         foreach (string arg in args)
         {
@@ -49,7 +76,12 @@ public static class GameProcess
             }
         }
 
-        using Process process = Process.Start(start)!;
+        return start;
+    }
+
+    private static GameProcessResult Finish(Process started, string[] args)
+    {
+        using Process process = started;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))

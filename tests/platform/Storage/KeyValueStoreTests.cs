@@ -117,6 +117,99 @@ public sealed class KeyValueStoreTests
         }
     }
 
+    [Theory]
+    [InlineData("NULL", "5", "has no usable key (NULL, value 5)")]
+    [InlineData("'level'", "NULL", "'level' in '{0}' is NULL, not a whole number; 0 is used instead")]
+    [InlineData("'level'", "'seven'", "'level' in '{0}' is the text 'seven', not a whole number")]
+    [InlineData("'level'", "2.5", "'level' in '{0}' is 2.5, not a whole number")]
+    [InlineData("'level'", "x'00ff'", "'level' in '{0}' is 2 bytes of binary data")]
+    [InlineData("x'0102'", "5", "has no usable key (2 bytes of binary data, value 5)")]
+    public void An_odd_row_is_damage_of_its_key_only_logged_with_key_and_value_and_left_in_the_file(string key, string value, string expected)
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, KeyValueStore.FileName);
+        Sql(path, "CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER)", "INSERT INTO kv VALUES('kept', 4)", $"INSERT INTO kv VALUES({key}, {value})");
+        var log = new GameLog();
+        using LogRecorder lines = log.Record();
+
+        using KeyValueStore store = KeyValueStore.Open(folder.Path, log);
+
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal(4, store.GetInt("kept"));
+        Assert.Equal(0, store.GetInt("level"));
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, path), Assert.Single(lines.Messages(LogLevelKind.Error)), StringComparison.Ordinal);
+        store.SetInt("level", 3);
+        Assert.Equal(3, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_value_out_of_its_range_reads_as_the_stand_in_and_is_logged_once_with_key_value_and_stand_in()
+    {
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        using LogRecorder lines = log.Record();
+        using KeyValueStore store = KeyValueStore.Open(folder.Path, log);
+        store.SetInt("level", -5);
+        store.SetInt("speed", 90);
+
+        Assert.Equal(0, store.GetInt("level", 0, int.MaxValue));
+        Assert.Equal(0, store.GetInt("level", 0, int.MaxValue));
+        Assert.Equal(10, store.GetInt("speed", 10, 20));
+        Assert.Equal(-5, store.GetInt("level"));
+
+        Assert.Equal(
+            [$"Saved value 'level' in '{store.FilePath}' is -5, outside 0 to {int.MaxValue}; 0 is used instead.",
+             $"Saved value 'speed' in '{store.FilePath}' is 90, outside 10 to 20; 10 is used instead."],
+            lines.Messages(LogLevelKind.Error));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE kv(name TEXT, amount INTEGER)")]
+    [InlineData("CREATE TABLE kv(key TEXT, value INTEGER)")]
+    [InlineData("CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER, extra TEXT)")]
+    public void A_kv_table_of_another_shape_is_damage_and_moved_aside(string create)
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, KeyValueStore.FileName);
+        Sql(path, create);
+        byte[] original = File.ReadAllBytes(path);
+
+        using KeyValueStore store = KeyValueStore.Open(folder.Path, new GameLog());
+
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath));
+        store.SetInt("level", 2);
+        Assert.Equal(2, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_refused_and_left_where_it_is()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, KeyValueStore.FileName);
+        Directory.CreateDirectory(path);
+
+        IOException refused = Assert.ThrowsAny<IOException>(() => KeyValueStore.Open(folder.Path, new GameLog()));
+
+        Assert.Contains($"'{path}' is a folder, not a file", refused.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFiles(folder.Path, "progress.damaged-*"));
+    }
+
+    private static void Sql(string path, params string[] statements)
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            foreach (string statement in statements)
+            {
+                using Microsoft.Data.Sqlite.SqliteCommand command = connection.CreateCommand();
+                command.CommandText = statement;
+                command.ExecuteNonQuery();
+            }
+        }
+    }
+
     private static void Damage(string path, string damage)
     {
         if (damage == "garbage")
