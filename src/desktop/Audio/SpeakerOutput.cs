@@ -95,7 +95,16 @@ internal sealed unsafe class SpeakerOutput : ISoundSink, IDisposable
             return null;
         }
 
-        return new SpeakerOutput(levels, seed, logger);
+        try
+        {
+            return new SpeakerOutput(levels, seed, logger);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            logger.LogWarning("Sound could not be started ({Reason}): playing without sound", ex.Message);
+            Raylib.CloseAudioDevice();
+            return null;
+        }
     }
 
     public void Play(in CuePlayback playback)
