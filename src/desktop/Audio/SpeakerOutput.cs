@@ -16,12 +16,6 @@ internal sealed unsafe class SpeakerOutput : ISoundSink, IDisposable
 
     public const int VoicesPerCue = 3;
 
-    /// <summary>Share of the music level left while the game is paused.</summary>
-    public const float PausedMusicShare = 0.3f;
-
-    /// <summary>Seconds the music takes to duck or come back.</summary>
-    public const float DuckSeconds = 0.4f;
-
     private readonly Sound[][] voices;
     private readonly float[] seconds;
     private readonly VoiceBudget budget = new(VoicesPerCue);
@@ -29,7 +23,7 @@ internal sealed unsafe class SpeakerOutput : ISoundSink, IDisposable
     private readonly Music music;
     private readonly bool hasMusic;
     private readonly ILogger logger;
-    private float musicShare = 1f;
+    private readonly MusicDuck duck = new();
     private int played;
     private int dropped;
 
@@ -139,10 +133,7 @@ internal sealed unsafe class SpeakerOutput : ISoundSink, IDisposable
             return;
         }
 
-        float target = paused ? PausedMusicShare : 1f;
-        float step = Math.Clamp(frameSeconds, 0f, 0.1f) * (1f - PausedMusicShare) / DuckSeconds;
-        musicShare = musicShare < target ? MathF.Min(target, musicShare + step) : MathF.Max(target, musicShare - step);
-        Raylib.SetMusicVolume(music, Levels.MusicGain * musicShare);
+        Raylib.SetMusicVolume(music, Levels.MusicGain * duck.Advance(paused, frameSeconds));
         Raylib.UpdateMusicStream(music);
     }
 

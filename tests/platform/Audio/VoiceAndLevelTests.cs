@@ -32,6 +32,39 @@ public sealed class VoiceAndLevelTests
         Assert.Equal(musicGain, levels.MusicGain, 1e-6f);
     }
 
+    [Theory]
+    [InlineData(true, 0.2f, 0.65f)]
+    [InlineData(true, 0.4f, MusicDuck.PausedShare)]
+    [InlineData(true, 5f, MusicDuck.PausedShare)]
+    [InlineData(false, 1f, 1f)]
+    public void Music_ducks_at_a_steady_rate_while_paused_and_never_past_its_share(bool paused, float seconds, float share)
+    {
+        var duck = new MusicDuck();
+        for (float t = 0f; t < seconds - 1e-4f; t += 1f / 60f)
+        {
+            duck.Advance(paused, 1f / 60f);
+        }
+
+        Assert.Equal(share, duck.Share, 0.02f);
+    }
+
+    [Fact]
+    public void Music_comes_back_after_a_pause_and_a_stalled_frame_does_not_jump_it()
+    {
+        var duck = new MusicDuck();
+        Assert.Equal(1f - (0.1f * 0.7f / 0.4f), duck.Advance(paused: true, elapsedSeconds: 3f), 1e-5f);
+        duck.Advance(paused: true, elapsedSeconds: 0.1f);
+        duck.Advance(paused: true, elapsedSeconds: 0.1f);
+        duck.Advance(paused: true, elapsedSeconds: 0.1f);
+        Assert.Equal(MusicDuck.PausedShare, duck.Share, 1e-5f);
+        for (int i = 0; i < 4; i++)
+        {
+            duck.Advance(paused: false, elapsedSeconds: 0.1f);
+        }
+
+        Assert.Equal(1f, duck.Share, 1e-5f);
+    }
+
     [Fact]
     public void Clips_joined_with_gaps_encode_as_a_mono_16_bit_wave_of_the_same_samples()
     {
