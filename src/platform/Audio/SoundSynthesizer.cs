@@ -96,7 +96,7 @@ public static class SoundSynthesizer
                 Synth.FilteredNoise(b, r, random, 800f, 3000f, 0.7f, 0.02f, 0.15f);
                 break;
             case SoundCue.ArrowRelease:
-                Synth.Pluck(b, 0, r, random, 196f, 0.8f, 0.996f);
+                Synth.Pluck(b, 0, r, random, 196f, 0.8f, 0.996f, 0.06f);
                 Synth.FilteredNoise(b, r, random, 3000f, 6000f, 0.3f, 0f, 0.02f, highPass: true);
                 break;
             case SoundCue.ArrowLanding:

@@ -51,8 +51,11 @@ internal static class Synth
         }
     }
 
-    /// <summary>A plucked string (a delay line of noise, averaged as it circulates) at <paramref name="frequency"/> Hz.</summary>
-    public static void Pluck(Span<float> buffer, int start, int rate, SeededRandom random, float frequency, float gain, float damping)
+    /// <summary>
+    /// A plucked string (a delay line of noise, averaged as it circulates) at <paramref name="frequency"/> Hz, dying
+    /// away with time constant <paramref name="decay"/> so it has faded before the clip ends.
+    /// </summary>
+    public static void Pluck(Span<float> buffer, int start, int rate, SeededRandom random, float frequency, float gain, float damping, float decay)
     {
         int period = Math.Max(2, (int)MathF.Round(rate / frequency));
         var line = new float[period];
@@ -65,7 +68,7 @@ internal static class Synth
         {
             int at = k % period;
             float next = line[(at + 1) % period];
-            buffer[i] += gain * line[at];
+            buffer[i] += gain * MathF.Exp(-k / (decay * rate)) * line[at];
             line[at] = damping * 0.5f * (line[at] + next);
         }
     }
