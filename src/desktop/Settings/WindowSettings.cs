@@ -24,7 +24,7 @@ internal sealed record WindowSettings
 
     public float MusicVolume { get; set; } = 0.7f;
 
-    /// <summary>Sound off; the pause menu's sound switch writes it.</summary>
+    /// <summary>Sound off, whatever the volumes say.</summary>
     public bool Muted { get; set; }
 
     public SoundLevels SoundLevels() => new() { Master = MasterVolume, Effects = EffectsVolume, Music = MusicVolume, Muted = Muted };
