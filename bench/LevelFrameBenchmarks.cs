@@ -1,38 +1,53 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gravelmoor.Game.Content.Scenes;
-using Gravelmoor.Platform.Core;
 
 namespace Gravelmoor.Bench;
 
 /// <summary>
-/// One steady frame of the real game: the first scene with the first shipped level started, soldiers creeping and
-/// the disc turning, no tap. The allocation column is the target: 0 bytes per frame.
+/// One steady frame of the real game on a level of 200 or 2,000 soldiers, creeping and walking while the disc turns,
+/// against <see cref="BareField"/> in the same run. The field is put back between iterations, so every soldier is
+/// alive and far from the player for the whole measurement. Target: at most 3 times the bare frame, 0 bytes a frame.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(300)]
 public class LevelFrameBenchmarks
 {
-    private const float Frame = 1f / 60f;
+    private BenchLevel level = null!;
+    private BareField bare = null!;
 
-    private World world = null!;
+    [Params(200, 2000)]
+    public int Soldiers { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new WorldOptions { Seed = 1 });
-        world.MakeCurrent();
-        FirstScene.Load(world);
-        world.Advance(1f, Frame);
-        Quelmar.GameManager.GameManager.StartLevel();
-        world.Advance(1f, Frame);
+        level = new BenchLevel(Soldiers);
+        var soldiers = new List<(Vector3, Vector3)>();
+        foreach (Enemy enemy in level.Field.enemies)
+        {
+            soldiers.Add((enemy.Transform.Position, enemy.Transform.Forward));
+        }
+
+        bare = new BareField(soldiers);
+    }
+
+    [IterationSetup]
+    public void ResetField()
+    {
+        level.ResetField();
+        bare.Reset();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Cleanup() => level.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public float BareFrame() => bare.Step(BenchLevel.Frame);
 
     [Benchmark]
-    public void SteadyFrame()
+    public void LevelFrame()
     {
-        world.MakeCurrent();
-        world.Step(Frame);
+        level.World.MakeCurrent();
+        level.World.Step(BenchLevel.Frame);
     }
 }

@@ -1,91 +1,92 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Physics;
-using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
 
 namespace Gravelmoor.Bench;
 
 /// <summary>
-/// One tap: every probe casts its ray onto the attack disc and reads one texel. Measured per probe against a bare
-/// Jitter2 ray cast through the same disc and ground, built directly in a Jitter2 world.
+/// One tap on the level of 2,000 soldiers, on a disc that has just turned: every probe of every soldier casts its ray
+/// onto the disc and reads one texel. Against the same rays cast in a bare Jitter2 world that holds only the ground
+/// and the disc's triangles, turned the same way before each tap. Figures are per ray; target: at most 1.5 times the
+/// bare cast, 0 bytes a tap.
 /// </summary>
 [MemoryDiagnoser]
 public class TapBenchmark
 {
-    public const int Probes = 2000;
-    private const float Radius = 10f;
+    public const int Soldiers = 2000;
 
-    private readonly RayCaster[] probes = new RayCaster[Probes];
-    private readonly JVector[] origins = new JVector[Probes];
-    private World world = null!;
-    private Jitter2.World bare = null!;
+    // Each soldier has two probes.
+    private const int Rays = Soldiers * 2;
+    private const float TurnPerTap = 0.013f;
+
+    private readonly List<RayCaster> probes = [];
+    private readonly JVector[] origins = new JVector[Rays];
+    private BenchLevel level = null!;
+    private Transform disc = null!;
+    private JitterWorld bare = null!;
+    private RigidBody bareDisc = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        world = new World().MakeCurrent();
-        Mesh mesh = MeshShapes.Disc(Radius, 64);
-        var pattern = new Texture(256, 256);
-        for (int i = 0; i < 256; i++)
+        level = new BenchLevel(Soldiers);
+        foreach (Enemy enemy in level.Field.enemies)
         {
-            pattern.SetTexel(i, i, new Rgba32(255, 0, 0));
+            probes.AddRange(enemy.raycasters);
         }
 
-        var ground = new SceneObject(world, "Ground");
-        ground.Transform.Position = new Vector3(0f, -0.55f, 0f);
-        ground.AddComponent(new Collider(new CollisionBox(new Vector3(60f, 1f, 60f))));
-        world.Scenes.Active.Add(ground);
-        var disc = new SceneObject(world, "AttackArea") { Tag = "TargetArea" };
-        disc.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = new Material("Disc") { MainTexture = pattern } });
-        disc.AddComponent(new Collider(new CollisionMesh(mesh.Positions, mesh.Uvs, mesh.Indices)));
-        world.Scenes.Active.Add(disc);
+        if (probes.Count != Rays)
+        {
+            throw new InvalidOperationException($"Expected {Rays} probes, found {probes.Count}.");
+        }
 
-        bare = new Jitter2.World();
-        RigidBody bareGround = bare.CreateRigidBody();
-        bareGround.MotionType = MotionType.Static;
-        bareGround.Position = new JVector(0f, -0.55f, 0f);
-        bareGround.AddShape(new BoxShape(60f, 1f, 60f), MassInertiaUpdateMode.Preserve);
-        RigidBody bareDisc = bare.CreateRigidBody();
+        for (int i = 0; i < Rays; i++)
+        {
+            Vector3 origin = probes[i].Transform.Position + new Vector3(0f, 0.3f, 0f);
+            origins[i] = new JVector(origin.X, origin.Y, origin.Z);
+        }
+
+        AttackArea area = level.Player.attackArea ?? throw new InvalidOperationException("The player has no disc.");
+        disc = area.Transform;
+        Collider collider = area.Object.GetComponent<Collider>() ?? throw new InvalidOperationException("The disc has no collider.");
+        var mesh = (CollisionMesh)collider.Shape!;
+
+        bare = new JitterWorld();
+        RigidBody ground = bare.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        ground.Position = new JVector(0f, -0.52f, 0f);
+        ground.AddShape(new BoxShape(200f, 1f, 200f), MassInertiaUpdateMode.Preserve);
+        bareDisc = bare.CreateRigidBody();
         bareDisc.MotionType = MotionType.Static;
-        var vertices = mesh.Positions.ToArray().Select(p => new JVector(p.X, p.Y, p.Z)).ToArray();
-        bareDisc.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Indices, ignoreDegenerated: true)), MassInertiaUpdateMode.Preserve);
-
-        // Probes on a spiral over the disc, as a ring of soldiers would stand.
-        for (int i = 0; i < Probes; i++)
-        {
-            float r = Radius * 0.95f * MathF.Sqrt((i + 0.5f) / Probes);
-            float angle = i * 2.39996f;
-            var feet = new Vector3(r * MathF.Cos(angle), 0f, r * MathF.Sin(angle));
-            var probe = new SceneObject(world, "Probe");
-            probe.Transform.Position = feet;
-            world.Scenes.Active.Add(probe);
-            probes[i] = probe.AddComponent<RayCaster>();
-            origins[i] = new JVector(feet.X, feet.Y + 0.3f, feet.Z);
-        }
-
-        world.Step(1f / 60f);
-        bare.Step(1f / 60f, multiThread: false);
+        Vector3 scale = disc.LossyScale;
+        JVector[] vertices = mesh.Positions.ToArray().Select(p => new JVector(p.X * scale.X, p.Y * scale.Y, p.Z * scale.Z)).ToArray();
+        bareDisc.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Indices.ToArray(), ignoreDegenerated: true)), MassInertiaUpdateMode.Preserve);
+        Vector3 at = disc.Position;
+        bareDisc.Position = new JVector(at.X, at.Y, at.Z);
+        Quaternion turn = disc.Rotation;
+        bareDisc.Orientation = new JQuaternion(turn.X, turn.Y, turn.Z, turn.W);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        world.Dispose();
+        level.Dispose();
         bare.Dispose();
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Probes)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Rays)]
     public int BareJitterRayCasts()
     {
+        bareDisc.Orientation = JQuaternion.CreateRotationY(TurnPerTap) * bareDisc.Orientation;
         int hits = 0;
         var down = new JVector(0f, -1f, 0f);
-        for (int i = 0; i < Probes; i++)
+        for (int i = 0; i < Rays; i++)
         {
             if (bare.DynamicTree.RayCast(origins[i], down, 2000f, null, null, out IDynamicTreeProxy? _, out JVector _, out float _))
             {
@@ -96,11 +97,12 @@ public class TapBenchmark
         return hits;
     }
 
-    [Benchmark(OperationsPerInvoke = Probes)]
+    [Benchmark(OperationsPerInvoke = Rays)]
     public int ProbeTap()
     {
+        disc.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnPerTap) * disc.Rotation;
         int hits = 0;
-        for (int i = 0; i < Probes; i++)
+        for (int i = 0; i < probes.Count; i++)
         {
             if (probes[i].DoRaycast())
             {

@@ -86,8 +86,6 @@ public sealed class Collider : Component
     /// <summary>The body in the physics' query world of a query-only collider; null otherwise.</summary>
     internal Jitter2.Dynamics.RigidBody? QueryBody { get; set; }
 
-    internal int QuerySyncedVersion { get; set; }
-
     internal List<RigidBodyShape> Shapes { get; } = [];
 
     /// <summary>For a mesh: the mesh triangle of each physics triangle (degenerate triangles have none).</summary>

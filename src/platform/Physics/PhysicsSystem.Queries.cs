@@ -16,8 +16,8 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// The nearest collider the ray meets within <paramref name="maxDistance"/>, among colliders whose object's layer is
     /// in <paramref name="layerMask"/>. A collider the ray starts inside is passed through; triggers are passed through
-    /// unless <paramref name="includeTriggers"/> is set. Mesh triangles are hit from their front only. Static colliders
-    /// are met where their transforms are now; moving bodies where the last physics step left them.
+    /// unless <paramref name="includeTriggers"/> is set. Mesh triangles are hit from their front only. Static and
+    /// query-only colliders are met where their transforms are now; moving bodies where the last physics step left them.
     /// </summary>
     public bool CastRay(
         Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = AllLayers, bool includeTriggers = false)
@@ -30,60 +30,51 @@ public sealed partial class PhysicsSystem
         }
 
         SyncStaticColliders();
-        SyncQueryColliders();
         Vector3 dir = direction / length;
-        JVector jOrigin = origin.ToJitter();
-        JVector jDir = dir.ToJitter();
-        rayCandidates.Clear();
-        var sink = new CandidateSink(rayCandidates);
-        jitter.DynamicTree.Query(ref sink, jOrigin, jDir);
-        if (queryColliders.Count > 0)
-        {
-            queryWorld.DynamicTree.Query(ref sink, jOrigin, jDir);
-        }
-
         float best = float.PositiveInfinity;
         bool found = false;
-        for (int i = 0; i < rayCandidates.Count; i++)
+
+        // Query-only colliders stay where they were built, in their own space: the ray comes to them instead, so a
+        // turning disc is never re-placed. Their shapes are built scaled, so their space is only turned and moved.
+        for (int q = 0; q < queryColliders.Count; q++)
         {
-            if (rayCandidates[i] is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out Collider? collider)
-                || (collider.IsTrigger && !includeTriggers) || (layerMask & (1 << collider.Object.Layer)) == 0)
+            Collider collider = queryColliders[q];
+            if (!Accepts(collider, layerMask, includeTriggers))
             {
                 continue;
             }
 
-            float distance;
-            Vector3 normal;
-            Vector2 uv = Vector2.Zero;
-            int triangle = -1;
-            if (shape is TriangleShape triangleShape)
+            Scene.Transform placement = collider.Object.Transform;
+            Quaternion rotation = placement.Rotation;
+            Quaternion toLocal = Quaternion.Conjugate(rotation);
+            Vector3 localOrigin = Vector3.Transform(origin - placement.Position, toLocal);
+            Vector3 localDir = Vector3.Transform(dir, toLocal);
+            Gather(queryWorld, localOrigin, localDir);
+            for (int i = 0; i < rayCandidates.Count; i++)
             {
-                if (!HitTriangle(triangleShape, origin, dir, out distance, out normal, out float u, out float v))
+                // Every query-only collider lies at the origin of the same space: take only this one's shapes.
+                if (rayCandidates[i] is RigidBodyShape shape && ReferenceEquals(shape.RigidBody.Tag, collider)
+                    && Test(collider, shape, localOrigin, localDir, maxDistance, best, out float distance, out Vector3 normal, out Vector2 uv, out int triangle))
                 {
-                    continue;
+                    best = distance;
+                    found = true;
+                    hit = new RayHit(collider, origin + (dir * distance), Vector3.Transform(normal, rotation), distance, uv, triangle);
                 }
-
-                triangle = collider.TriangleOfShape[triangleShape.Index];
-                uv = ((CollisionMesh)collider.Shape!).InterpolateUv(triangle, u, v);
             }
-            else
+        }
+
+        Gather(jitter, origin, dir);
+        for (int i = 0; i < rayCandidates.Count; i++)
+        {
+            if (rayCandidates[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link)
             {
-                if (!shape.RayCast(jOrigin, jDir, out JVector jNormal, out float lambda))
-                {
-                    continue;
-                }
-
-                normal = jNormal.ToNumerics();
-                if (normal.LengthSquared() < 1e-12f)
-                {
-                    // The ray starts inside this shape: it looks out through it.
-                    continue;
-                }
-
-                distance = lambda;
+                continue;
             }
 
-            if (distance > maxDistance || distance >= best)
+            Collider collider = link.ColliderOf(shape, shapeOwners);
+            // A shape whose box the ray enters only beyond the nearest hit so far cannot be nearer: skip its exact test.
+            if (!Accepts(collider, layerMask, includeTriggers) || EntryDistance(shape.WorldBoundingBox, origin, dir) > MathF.Min(maxDistance, best)
+                || !Test(collider, shape, origin, dir, maxDistance, best, out float distance, out Vector3 normal, out Vector2 uv, out int triangle))
             {
                 continue;
             }
@@ -95,6 +86,169 @@ public sealed partial class PhysicsSystem
 
         rayCandidates.Clear();
         return found;
+    }
+
+    private static bool Accepts(Collider collider, int layerMask, bool includeTriggers) =>
+        (!collider.IsTrigger || includeTriggers) && (layerMask & (1 << collider.Object.Layer)) != 0;
+
+    private void Gather(Jitter2.World world, Vector3 origin, Vector3 dir)
+    {
+        rayCandidates.Clear();
+        var sink = new CandidateSink(rayCandidates);
+        JVector jOrigin = origin.ToJitter();
+        JVector jDir = dir.ToJitter();
+        world.DynamicTree.Query(ref sink, jOrigin, jDir);
+    }
+
+    /// <summary>The ray against one shape, within <paramref name="maxDistance"/> and nearer than <paramref name="best"/>
+    /// (a tie with the nearest so far loses).</summary>
+    private static bool Test(
+        Collider collider, RigidBodyShape shape, Vector3 origin, Vector3 dir, float maxDistance, float best,
+        out float distance, out Vector3 normal, out Vector2 uv, out int triangle)
+    {
+        uv = Vector2.Zero;
+        triangle = -1;
+        if (shape is TriangleShape triangleShape)
+        {
+            if (!HitTriangle(triangleShape, origin, dir, out distance, out normal, out float u, out float v))
+            {
+                return false;
+            }
+
+            triangle = collider.TriangleOfShape[triangleShape.Index];
+            uv = ((CollisionMesh)collider.Shape!).InterpolateUv(triangle, u, v);
+        }
+        else if (BoxOf(shape, out JVector size, out JVector offset))
+        {
+            if (!HitBox(shape.RigidBody, size, offset, origin, dir, out distance, out normal))
+            {
+                return false;
+            }
+        }
+        else
+        {
+            normal = Vector3.Zero;
+            if (!shape.RayCast(origin.ToJitter(), dir.ToJitter(), out JVector jNormal, out distance))
+            {
+                return false;
+            }
+
+            normal = jNormal.ToNumerics();
+            if (normal.LengthSquared() < 1e-12f)
+            {
+                // The ray starts inside this shape: it looks out through it.
+                return false;
+            }
+        }
+
+        return distance <= maxDistance && distance < best;
+    }
+
+    private static bool BoxOf(RigidBodyShape shape, out JVector size, out JVector offset)
+    {
+        switch (shape)
+        {
+            case BoxShape box:
+                (size, offset) = (box.Size, JVector.Zero);
+                return true;
+            case TransformedShape { OriginalShape: BoxShape inner } moved when moved.Transformation == JMatrix.Identity:
+                (size, offset) = (inner.Size, moved.Translation);
+                return true;
+            default:
+                (size, offset) = (JVector.Zero, JVector.Zero);
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The ray against a box in its body's space: exact slabs instead of the engine's iterative convex cast, which
+    /// costs more than the rest of a probe for the ground beneath a field. A ray that starts inside passes through.
+    /// </summary>
+    private static bool HitBox(Jitter2.Dynamics.RigidBody body, JVector size, JVector offset, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        Quaternion rotation = body.Orientation.ToNumerics();
+        Quaternion toLocal = Quaternion.Conjugate(rotation);
+        Vector3 o = Vector3.Transform(origin - body.Position.ToNumerics(), toLocal) - offset.ToNumerics();
+        Vector3 d = Vector3.Transform(dir, toLocal);
+        Vector3 half = size.ToNumerics() * 0.5f;
+        distance = 0f;
+        normal = Vector3.Zero;
+        if (MathF.Abs(o.X) <= half.X && MathF.Abs(o.Y) <= half.Y && MathF.Abs(o.Z) <= half.Z)
+        {
+            return false;
+        }
+
+        float enter = 0f;
+        float leave = float.PositiveInfinity;
+        int axis = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i];
+            float di = d[i];
+            float hi = half[i];
+            if (di == 0f)
+            {
+                if (oi < -hi || oi > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float near = (-MathF.CopySign(hi, di) - oi) / di;
+            float far = (MathF.CopySign(hi, di) - oi) / di;
+            if (near > enter)
+            {
+                (enter, axis) = (near, i);
+            }
+
+            leave = MathF.Min(leave, far);
+        }
+
+        if (axis < 0 || enter > leave)
+        {
+            return false;
+        }
+
+        Vector3 local = Vector3.Zero;
+        local[axis] = -MathF.Sign(d[axis]);
+        normal = Vector3.Transform(local, rotation);
+        distance = enter;
+        return true;
+    }
+
+    /// <summary>
+    /// Where the ray enters the box grown by a margin (0 when it starts inside), or infinity when it misses it. The
+    /// margin is wider than the edge tolerance, so a ray that grazes a triangle's edge is never skipped.
+    /// </summary>
+    private static float EntryDistance(in JBoundingBox box, Vector3 origin, Vector3 dir)
+    {
+        const float Margin = 1e-3f;
+        float enter = 0f;
+        float leave = float.PositiveInfinity;
+        Slab(origin.X, dir.X, box.Min.X - Margin, box.Max.X + Margin, ref enter, ref leave);
+        Slab(origin.Y, dir.Y, box.Min.Y - Margin, box.Max.Y + Margin, ref enter, ref leave);
+        Slab(origin.Z, dir.Z, box.Min.Z - Margin, box.Max.Z + Margin, ref enter, ref leave);
+        return enter <= leave ? enter : float.PositiveInfinity;
+    }
+
+    private static void Slab(float origin, float dir, float min, float max, ref float enter, ref float leave)
+    {
+        if (dir == 0f)
+        {
+            if (origin < min || origin > max)
+            {
+                leave = float.NegativeInfinity;
+            }
+
+            return;
+        }
+
+        float a = (min - origin) / dir;
+        float b = (max - origin) / dir;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        leave = MathF.Min(leave, MathF.Max(a, b));
     }
 
     /// <summary>Edge-inclusive ray test against the front of one physics triangle, in world space.</summary>

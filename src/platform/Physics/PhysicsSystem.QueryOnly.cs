@@ -21,10 +21,10 @@ public sealed partial class PhysicsSystem
         JitterBody body = queryWorld.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.AffectedByGravity = false;
+        body.Tag = collider;
         body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         collider.Id = ++nextColliderId;
         collider.QueryBody = body;
-        collider.QuerySyncedVersion = -1;
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             shapeOwners[shape] = collider;
@@ -49,23 +49,5 @@ public sealed partial class PhysicsSystem
         collider.TriangleOfShape = [];
         collider.QueryBody = null;
         queryColliders.Remove(collider);
-    }
-
-    /// <summary>Places the query-only colliders that moved since a query last needed them; nothing else ever does.</summary>
-    private void SyncQueryColliders()
-    {
-        for (int i = 0; i < queryColliders.Count; i++)
-        {
-            Collider collider = queryColliders[i];
-            Scene.Transform t = collider.Object.Transform;
-            int version = t.Version;
-            if (version != collider.QuerySyncedVersion)
-            {
-                JitterBody body = collider.QueryBody!;
-                body.Position = t.Position.ToJitter();
-                body.Orientation = t.Rotation.ToJitter();
-                collider.QuerySyncedVersion = version;
-            }
-        }
     }
 }

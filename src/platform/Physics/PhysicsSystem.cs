@@ -21,8 +21,8 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private readonly JitterWorld jitter;
 
-    // Query-only colliders live in a world of their own that is never stepped: turning the attack disc then moves
-    // its triangles in a tree that holds nothing else, instead of re-pairing them with every body of the field.
+    // Query-only colliders live in a world of their own that is never stepped, each built once at its origin; a ray is
+    // brought into a collider's space instead of the collider being re-placed whenever it turns (the attack disc).
     private readonly JitterWorld queryWorld;
     private readonly List<Collider> queryColliders = [];
     private readonly Dictionary<SceneObject, BodyLink> links = [];

@@ -77,6 +77,33 @@ public sealed class RayCastTests
         Assert.Empty(missed);
     }
 
+    [Theory]
+    [InlineData(3f, 5f, 0f, 0f, -1f, 0f, 4f, 0f, 1f, 0f)]
+    [InlineData(4.9f, 5f, 0f, 0f, -1f, 0f, 4f, 0f, 1f, 0f)]
+    [InlineData(3f, 5f, 1.5f, 0f, -1f, 0f, -1f, 0f, 0f, 0f)]
+    [InlineData(0f, 0.5f, 0f, 1f, 0f, 0f, 1f, -1f, 0f, 0f)]
+    [InlineData(3f, 0.5f, -4f, 0f, 0f, 1f, 3f, 0f, 0f, -1f)]
+    [InlineData(3f, 0.5f, 0f, 1f, 0f, 0f, -1f, 0f, 0f, 0f)]
+    public void A_turned_box_with_an_offset_is_met_on_its_faces_and_a_ray_from_inside_passes_through(
+        float ox, float oy, float oz, float dx, float dy, float dz, float distance, float nx, float ny, float nz)
+    {
+        using World world = TestWorld.Create();
+        // 2 × 1 × 4 with its bottom on the object's origin, turned a quarter: in the world it spans x 1..5, y 0..1, z -1..1.
+        SceneObject box = PhysicsScene.Add(world, "Box", new Vector3(3f, 0f, 0f));
+        box.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        box.AddComponent(new Collider(new CollisionBox(new Vector3(2f, 1f, 4f))) { Center = new Vector3(0f, 0.5f, 0f) });
+        world.Step(PhysicsScene.Step);
+
+        bool hit = PhysicsScene.Physics(world).CastRay(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), 10f, out RayHit result);
+
+        Assert.Equal(distance >= 0f, hit);
+        if (hit)
+        {
+            Assert.Equal(distance, result.Distance, Tolerance);
+            Assert.True(Vector3.Distance(new Vector3(nx, ny, nz), result.Normal) < Tolerance, $"normal {result.Normal}");
+        }
+    }
+
     [Fact]
     public void Nearest_collider_hides_what_lies_behind_it_unless_masked_out_or_the_ray_starts_inside_it()
     {

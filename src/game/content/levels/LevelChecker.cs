@@ -41,19 +41,19 @@ public static class LevelChecker
         return problems;
     }
 
-    internal static LevelDefinition? ReadLevel(string path, string shownAs, List<LevelProblem> problems)
+    internal static LevelDefinition? ReadLevel(string path, string shownAs, List<LevelProblem> problems, int maxSoldiers = LevelFiles.MaxSoldiersPerLevel)
     {
         using Source? source = Source.Read(path, shownAs, problems);
-        return source is null ? null : LevelFrom(source, problems);
+        return source is null ? null : LevelFrom(source, problems, maxSoldiers);
     }
 
-    internal static LevelCatalog? ReadCatalog(string path, string shownAs, List<LevelProblem> problems)
+    internal static LevelCatalog? ReadCatalog(string path, string shownAs, List<LevelProblem> problems, int maxSoldiers = LevelFiles.MaxSoldiersPerLevel)
     {
         using Source? source = Source.Read(path, shownAs, problems);
-        return source is null ? null : CatalogFrom(source, problems);
+        return source is null ? null : CatalogFrom(source, problems, maxSoldiers);
     }
 
-    private static LevelDefinition? LevelFrom(Source source, List<LevelProblem> problems)
+    private static LevelDefinition? LevelFrom(Source source, List<LevelProblem> problems, int maxSoldiers = LevelFiles.MaxSoldiersPerLevel)
     {
         if (!source.Conforms(LevelSchemas.Level, LevelSchemas.LevelFileName, problems)
             || source.Deserialize(LevelJsonContext.Default.LevelModel, problems) is not { } model)
@@ -63,20 +63,20 @@ public static class LevelChecker
 
         LevelDefinition level = LevelModels.ToDefinition(Path.GetFileName(source.Path), model);
         int before = problems.Count;
-        CheckField(source, level.Field, problems);
+        CheckField(source, level.Field, problems, maxSoldiers);
         return problems.Count == before ? level : null;
     }
 
-    private static void CheckField(Source source, FieldDefinition field, List<LevelProblem> problems)
+    private static void CheckField(Source source, FieldDefinition field, List<LevelProblem> problems, int maxSoldiers)
     {
         int soldiers = field.SoldierCount;
         if (soldiers == 0)
         {
             problems.Add(source.Problem("/field", "places no soldier: add a ring, a grid, a wedge or a column"));
         }
-        else if (soldiers > LevelFiles.MaxSoldiersPerLevel)
+        else if (soldiers > maxSoldiers)
         {
-            problems.Add(source.Problem("/field", $"places {soldiers} soldiers; at most {LevelFiles.MaxSoldiersPerLevel} are allowed"));
+            problems.Add(source.Problem("/field", $"places {soldiers} soldiers; at most {maxSoldiers} are allowed"));
         }
 
         CloseTo(source, "rings", field.Rings.Select(FieldDefinition.Place), problems);
@@ -101,7 +101,7 @@ public static class LevelChecker
         }
     }
 
-    private static LevelCatalog? CatalogFrom(Source source, List<LevelProblem> problems)
+    private static LevelCatalog? CatalogFrom(Source source, List<LevelProblem> problems, int maxSoldiers = LevelFiles.MaxSoldiersPerLevel)
     {
         if (!source.Conforms(LevelSchemas.List, LevelSchemas.ListFileName, problems)
             || source.Deserialize(LevelJsonContext.Default.LevelListModel, problems) is not { } list)
@@ -113,7 +113,7 @@ public static class LevelChecker
         var levels = new List<LevelDefinition>(list.Levels!.Count);
         for (int i = 0; i < list.Levels.Count; i++)
         {
-            if (Listed(source, $"/levels/{i}", list.Levels[i]!, problems) is { } level)
+            if (Listed(source, $"/levels/{i}", list.Levels[i]!, problems, maxSoldiers) is { } level)
             {
                 levels.Add(level);
             }
@@ -126,11 +126,11 @@ public static class LevelChecker
                 $"must be below the number of levels ({list.Levels.Count}), not {minimum}: it is the first position drawn after the last level"));
         }
 
-        LevelDefinition? test = list.TestLevel is null ? null : Listed(source, "/testLevel", list.TestLevel, problems);
+        LevelDefinition? test = list.TestLevel is null ? null : Listed(source, "/testLevel", list.TestLevel, problems, maxSoldiers);
         return problems.Count == before ? new LevelCatalog(levels, minimum, test, list.DebugMode ?? false) : null;
     }
 
-    private static LevelDefinition? Listed(Source list, string pointer, string entry, List<LevelProblem> problems)
+    private static LevelDefinition? Listed(Source list, string pointer, string entry, List<LevelProblem> problems, int maxSoldiers)
     {
         // Level files live beside the list; a name that climbs out of that folder is refused.
         string folder = Path.GetDirectoryName(Path.GetFullPath(list.Path))!;
@@ -147,7 +147,7 @@ public static class LevelChecker
             return null;
         }
 
-        return ReadLevel(full, Path.Combine(Path.GetDirectoryName(list.ShownAs) ?? string.Empty, entry), problems);
+        return ReadLevel(full, Path.Combine(Path.GetDirectoryName(list.ShownAs) ?? string.Empty, entry), problems, maxSoldiers);
     }
 
     /// <summary>One file read and parsed, with the place of every value in it.</summary>

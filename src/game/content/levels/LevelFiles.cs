@@ -10,11 +10,14 @@ public static class LevelFiles
     /// <summary>Most soldiers one level may place: kept low until larger fields are measured to hold 60 frames per second.</summary>
     public const int MaxSoldiersPerLevel = 500;
 
-    /// <summary>Loads the list file and every level it names (paths relative to the list file's folder).</summary>
-    public static LevelCatalog LoadCatalog(string listPath)
+    /// <summary>
+    /// Loads the list file and every level it names (paths relative to the list file's folder). Benchmarks that
+    /// measure fields beyond what the game allows pass a larger <paramref name="maxSoldiers"/>.
+    /// </summary>
+    public static LevelCatalog LoadCatalog(string listPath, int maxSoldiers = MaxSoldiersPerLevel)
     {
         var problems = new List<LevelProblem>();
-        LevelCatalog? catalog = LevelChecker.ReadCatalog(listPath, Path.GetFileName(listPath), problems);
+        LevelCatalog? catalog = LevelChecker.ReadCatalog(listPath, Path.GetFileName(listPath), problems, maxSoldiers);
         return catalog ?? throw Failure(problems);
     }
 

@@ -29,18 +29,21 @@ public static class FirstScene
     /// <summary>
     /// Registers the scene with the world and loads it, with the levels of <paramref name="levelList"/> (the shipped
     /// list when null). <paramref name="startLevel"/> (from 1) plays that level first whatever the saved progress;
-    /// <paramref name="watchLevels"/> reloads the list and its levels when one of their files is saved.
+    /// <paramref name="watchLevels"/> reloads the list and its levels when one of their files is saved;
+    /// <paramref name="maxSoldiers"/> is raised only by benchmarks that measure larger fields.
     /// </summary>
-    public static Scene Load(World world, string? levelList = null, string? patternsFolder = null, int? startLevel = null, bool watchLevels = false)
+    public static Scene Load(
+        World world, string? levelList = null, string? patternsFolder = null, int? startLevel = null, bool watchLevels = false,
+        int maxSoldiers = LevelFiles.MaxSoldiersPerLevel)
     {
         ArgumentNullException.ThrowIfNull(world);
         string list = levelList ?? GameAssets.LevelList;
         string patterns = patternsFolder ?? GameAssets.Patterns;
-        world.Scenes.Register(Name, scene => Build(scene, list, patterns, startLevel, watchLevels));
+        world.Scenes.Register(Name, scene => Build(scene, list, patterns, startLevel, watchLevels, maxSoldiers));
         return world.Scenes.Load(Name);
     }
 
-    private static void Build(Scene scene, string levelList, string patternsFolder, int? startLevel, bool watchLevels)
+    private static void Build(Scene scene, string levelList, string patternsFolder, int? startLevel, bool watchLevels, int maxSoldiers)
     {
         World world = scene.World;
 
@@ -91,7 +94,7 @@ public static class FirstScene
         LevelCatalog catalog;
         try
         {
-            catalog = LevelFiles.LoadCatalog(levelList);
+            catalog = LevelFiles.LoadCatalog(levelList, maxSoldiers);
         }
         catch (LevelDataException ex)
         {
