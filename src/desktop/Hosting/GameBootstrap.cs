@@ -1,4 +1,5 @@
 using Gravelmoor.Game.Content.Scenes;
+using Quelmar.GameManager;
 using Gravelmoor.Game.Samples;
 using Gravelmoor.Game.Tools;
 using Gravelmoor.Platform.Core;
@@ -30,5 +31,12 @@ internal sealed class GameBootstrap : IGameBootstrap
             bot.AddComponent(new PlayBot { Skill = options.BotSkill, Seed = world.Random.Seed });
             scene.Add(bot);
         }
+    }
+
+    public void RestartLevel(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        // A retry counts as the level's own kind of finish, then the same level is made afresh.
+        GameManager.Retry();
     }
 }

@@ -1,8 +1,8 @@
 namespace Gravelmoor.Desktop.Hosting;
 
 /// <summary>
-/// Escape toggles the pause; losing focus pauses, and the player resumes with Escape. A window that never had
-/// focus (a virtual display without a window manager) is not paused by that.
+/// Escape toggles the pause; losing focus pauses, and the player resumes with Escape or the pause menu. A window
+/// that never had focus (a virtual display without a window manager) is not paused by that.
 /// </summary>
 internal sealed class PauseState
 {
@@ -23,4 +23,8 @@ internal sealed class PauseState
 
         hadFocus = focused;
     }
+
+    public void Pause() => IsPaused = true;
+
+    public void Resume() => IsPaused = false;
 }

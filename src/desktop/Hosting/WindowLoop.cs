@@ -2,6 +2,7 @@ using Gravelmoor.Desktop.Audio;
 using Gravelmoor.Desktop.Input;
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Game.Content.UI;
 using System.Numerics;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Core;
@@ -16,7 +17,7 @@ namespace Gravelmoor.Desktop.Hosting;
 /// The windowed run: opens the window, lets <see cref="FrameDriver"/> run its frames at 60 per second as their front
 /// end (window size, mouse, keys and focus in; the drawn frame and the screenshot out), then remembers the window.
 /// </summary>
-internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, ILogger logger, StopSignals signals, FirstFrameWatch firstFrame) : IFrontEnd
+internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, IGameBootstrap? game, ILogger logger, StopSignals signals, FirstFrameWatch firstFrame) : IFrontEnd
 {
     public const int TargetFps = 60;
 
@@ -24,22 +25,35 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     public const int MaxSettleFrames = 600;
 
     private static readonly Func<int> NextQueuedKey = Raylib.GetKeyPressed;
+    private static readonly string[] SlotNames = ["1", "2", "3", "4"];
 
     private readonly PauseState pause = new();
     private readonly KeyPresses keys = new();
     private readonly PointerAdapter pointer = new(world.GetSystem<PointerInput>());
+    private readonly ButtonTransition[] clicks = new ButtonTransition[64];
+    private readonly Screenshots screenshots = new(settingsFile.DataFolder, logger);
     private Renderer? renderer;
     private SpeakerOutput? speakers;
+    private WindowSettings settings = new();
+    private bool fullscreen;
+    private (int Width, int Height) windowed;
+    private int clickCount;
+    private int focus;
+    private bool quit;
+    private bool screenshotAsked;
 
     public int Run()
     {
-        WindowSettings remembered = settingsFile.Load();
-        int width = options.Width ?? remembered.Width;
-        int height = options.Height ?? remembered.Height;
-        bool fullscreen = options.Fullscreen ?? remembered.Fullscreen;
+        settings = settingsFile.Load();
+        int width = options.Width ?? settings.Width;
+        int height = options.Height ?? settings.Height;
+        fullscreen = options.Fullscreen ?? settings.Fullscreen;
+        windowed = (width, height);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        // High-DPI where the platform offers it: the window keeps its size in points and the UI, laid out in
+        // those points, is drawn at the screen's full resolution.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -75,9 +89,10 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 return ExitCodes.Failure;
             }
 
+            renderer.HatchPattern = settings.ColourBlindPattern;
             int result;
             using (renderer)
-            using (speakers = OpenSound(remembered))
+            using (speakers = OpenSound(settings))
             {
                 try
                 {
@@ -93,13 +108,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 }
             }
 
-            if (!fullscreen)
-            {
-                width = Raylib.GetScreenWidth();
-                height = Raylib.GetScreenHeight();
-            }
-
-            settingsFile.Save(remembered with { Width = width, Height = height, Fullscreen = fullscreen });
+            SaveSettings();
             return result;
         }
         finally
@@ -118,20 +127,42 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
     public bool BeginFrame()
     {
-        bool closing = Raylib.WindowShouldClose();
         keys.Collect(NextQueuedKey);
+        ReadOnlySpan<ButtonTransition> drained = MouseButtonHook.Drain();
+        clickCount = Math.Min(drained.Length, clicks.Length);
+        drained[..clickCount].CopyTo(clicks);
+        WindowKeys();
+
+        bool wasPaused = pause.IsPaused;
         pause.Update(keys.WasPressed(KeyboardKey.Escape), Raylib.IsWindowFocused());
-        if (closing || pause.IsPaused)
+        if (!pause.IsPaused && TryGetPress(out Vector2 press) && PauseMenu.PauseButton(Screen).Contains(press))
         {
-            // Clicks of a frame the world does not step are dropped, not kept for after the pause.
-            MouseButtonHook.Drain();
+            pause.Pause();
         }
 
-        return closing;
+        if (pause.IsPaused)
+        {
+            if (!wasPaused)
+            {
+                focus = 0;
+            }
+            else
+            {
+                Menu();
+            }
+
+            // Clicks of a frame the world does not step are dropped, not kept for after the pause.
+            clickCount = 0;
+        }
+
+        return quit || Raylib.WindowShouldClose();
     }
 
-    public void QueueInput() =>
-        pointer.Frame(MouseButtonHook.Drain(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero);
+    public void QueueInput()
+    {
+        pointer.Frame(clicks.AsSpan(0, clickCount), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero);
+        KeyboardPlay();
+    }
 
     public int Present(bool last)
     {
@@ -144,12 +175,152 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
         else
         {
-            renderer!.Draw(pause.IsPaused);
+            renderer!.Draw(new HostOverlay(pause.IsPaused, focus, settings));
         }
 
         int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
+        if (screenshotAsked)
+        {
+            screenshotAsked = false;
+            string path = screenshots.NextPath();
+            screenshots.Announce(path, SaveScreenshot(path) == ExitCodes.Ok);
+        }
+
+        screenshots.Tick(Raylib.GetFrameTime());
+        if (screenshots.Notice is { } notice)
+        {
+            renderer!.DrawNotice(notice);
+        }
+
         Raylib.EndDrawing();
         return result;
+    }
+
+    private static Vector2 Screen => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    // The first press of the left button this frame, from the button hook or, without it, the window's own state.
+    private bool TryGetPress(out Vector2 position)
+    {
+        for (int i = 0; i < clickCount; i++)
+        {
+            if (clicks[i].Down)
+            {
+                position = clicks[i].Position;
+                return true;
+            }
+        }
+
+        position = Raylib.GetMousePosition();
+        return !MouseButtonHook.IsInstalled && Raylib.IsMouseButtonPressed(MouseButton.Left);
+    }
+
+    private void WindowKeys()
+    {
+        if (keys.WasPressed(KeyboardKey.F11) || (keys.WasPressed(KeyboardKey.Enter) && AltHeld))
+        {
+            ToggleFullscreen();
+        }
+
+        if (keys.WasPressed(KeyboardKey.F12))
+        {
+            screenshotAsked = true;
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        SaveSettings();
+    }
+
+    // While paused: arrows move the highlight, Enter or Space picks it, a click picks the item under it.
+    private void Menu()
+    {
+        int count = PauseMenu.Choices.Length;
+        if (keys.WasPressed(KeyboardKey.Down))
+        {
+            focus = (focus + 1) % count;
+        }
+
+        if (keys.WasPressed(KeyboardKey.Up))
+        {
+            focus = (focus + count - 1) % count;
+        }
+
+        if ((keys.WasPressed(KeyboardKey.Enter) && !AltHeld) || keys.WasPressed(KeyboardKey.Space))
+        {
+            Choose(PauseMenu.Choices[focus]);
+        }
+        else if (TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen) is { } picked)
+        {
+            focus = Array.IndexOf(PauseMenu.Choices, picked);
+            Choose(picked);
+        }
+    }
+
+    private void Choose(PauseChoice choice)
+    {
+        switch (choice)
+        {
+            case PauseChoice.Resume:
+                pause.Resume();
+                break;
+            case PauseChoice.RestartLevel:
+                game?.RestartLevel(world);
+                pause.Resume();
+                break;
+            case PauseChoice.Sound:
+                settings = settings with { Muted = !settings.Muted };
+                speakers?.Levels = options.Mute ? settings.SoundLevels() with { Muted = true } : settings.SoundLevels();
+                SaveSettings();
+                break;
+            case PauseChoice.ColourBlindPattern:
+                settings = settings with { ColourBlindPattern = !settings.ColourBlindPattern };
+                renderer!.HatchPattern = settings.ColourBlindPattern;
+                SaveSettings();
+                break;
+            case PauseChoice.Quit:
+                quit = true;
+                break;
+        }
+    }
+
+    // 1 to 4 press the selectors, Enter or Space the screen's button; with no button showing, Space taps the field.
+    private void KeyboardPlay()
+    {
+        UISystem ui = world.GetSystem<UISystem>();
+        for (int slot = 1; slot <= 4; slot++)
+        {
+            if (keys.WasPressed(KeyboardKey.Zero + slot) && ui.TryFindShortcut(SlotNames[slot - 1], out Vector2 selector))
+            {
+                pointer.Click(selector);
+            }
+        }
+
+        bool space = keys.WasPressed(KeyboardKey.Space);
+        if ((space || (keys.WasPressed(KeyboardKey.Enter) && !AltHeld)) && ui.TryFindShortcut(ScreenTemplates.SubmitShortcut, out Vector2 button))
+        {
+            pointer.Click(button);
+        }
+        else if (space)
+        {
+            pointer.Click(Screen * 0.5f);
+        }
+    }
+
+    private void SaveSettings()
+    {
+        (int width, int height) = fullscreen ? windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        settings = settings with { Width = width, Height = height, Fullscreen = fullscreen };
+        settingsFile.Save(settings);
     }
 
     // The screen animates on real time, so after the frame count a screenshot also waits for the views to finish

@@ -35,6 +35,16 @@ internal sealed class PointerAdapter(PointerInput input)
         }
     }
 
+    /// <summary>A whole click at <paramref name="position"/>, for keys that stand in for the pointer; none while the button is held.</summary>
+    public void Click(Vector2 position)
+    {
+        if (!down)
+        {
+            input.QueuePress(position);
+            input.QueueRelease(position);
+        }
+    }
+
     private bool Queue(bool press, Vector2 position)
     {
         if (press == down)

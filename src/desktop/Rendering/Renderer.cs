@@ -17,20 +17,17 @@ namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the world: the main camera's view of every enabled mesh renderer with the lit shader,
-/// decals, particles as billboards, the screen-space UI, then the pause overlay. Without a main camera it draws a placeholder ground so an
+/// decals, particles as billboards, the screen-space UI, then the window's own overlay (pause menu or button, notices). Without a main camera it draws a placeholder ground so an
 /// empty world still shows a frame. Nothing here allocates per frame once meshes and textures are uploaded.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
     private const int TitleFontSize = 20;
-    private const int PauseFontSize = 30;
-    private const int HintFontSize = 20;
     private const int Margin = 12;
 
     private static readonly Color Sky = new(142, 192, 230, 255);
     private static readonly Color Ground = new(118, 142, 92, 255);
     private static readonly Color TitleColour = new(30, 40, 60, 255);
-    private static readonly Color Veil = new(0, 0, 0, 120);
 
     private static readonly int DieLerpId = Platform.Rendering.Material.PropertyToId(Platform.Rendering.Material.DieLerp);
     private static readonly int PatternLookId = Platform.Rendering.Material.PropertyToId(Palette.PatternLook);
@@ -42,6 +39,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D whiteTexture;
     private readonly Platform.Rendering.Mesh decalQuad = MeshShapes.Plane(1f, 1f);
     private readonly UiPainter ui;
+    private readonly HostOverlayPainter overlayPainter;
     private Material material;
     private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Directions.Up, 45f, CameraProjection.Perspective);
 
@@ -55,9 +53,10 @@ internal sealed unsafe class Renderer : IDisposable
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         ui = new UiPainter(cache.GetTexture);
+        overlayPainter = new HostOverlayPainter(ui);
     }
 
-    public void Draw(bool paused)
+    public void Draw(in HostOverlay overlay)
     {
         ui.Collect(world.TryGetSystem(out UISystem? screens) ? screens : null);
         EngineCamera? main = world.TryGetSystem(out RenderRegistry? registry) ? registry!.MainCamera : null;
@@ -71,10 +70,16 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         ui.DrawScreenSpace();
-        if (paused)
-        {
-            DrawPauseOverlay();
-        }
+        overlayPainter.Draw(overlay);
+    }
+
+    /// <summary>A one-line notice over the frame, drawn after any screenshot of it is taken.</summary>
+    public void DrawNotice(string notice) => overlayPainter.DrawNotice(notice);
+
+    /// <summary>Stripes over the attack disc's strike pattern, for players who do not tell its colour apart.</summary>
+    public bool HatchPattern
+    {
+        set => shader.SetHatch(value);
     }
 
     public void Dispose()
@@ -90,15 +95,6 @@ internal sealed unsafe class Renderer : IDisposable
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
-
-    private void DrawPauseOverlay()
-    {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, width, height, Veil);
-        ui.DrawLabel("Paused", new Rectangle(0, (height / 2) - PauseFontSize - Margin, width, PauseFontSize), PauseFontSize, UiTextAlignment.Center, Color.White);
-        ui.DrawLabel("Press Escape to go on", new Rectangle(0, (height / 2) + Margin, width, HintFontSize), HintFontSize, UiTextAlignment.Center, Color.White);
-    }
 
     private void DrawPlaceholder()
     {

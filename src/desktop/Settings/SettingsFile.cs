@@ -16,6 +16,7 @@ internal sealed class SettingsFile(string dataFolder, ILogger logger)
     public const string FileName = "settings.json";
 
     private bool keepUnread;
+    public string DataFolder { get; } = dataFolder;
 
     public string FilePath { get; } = Path.Combine(dataFolder, FileName);
 

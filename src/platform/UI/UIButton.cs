@@ -16,6 +16,9 @@ public sealed class UIButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A key name the host maps onto a click of this button (see <see cref="UISystem.TryFindShortcut"/>); none when null.</summary>
+    public string? Shortcut { get; set; }
+
     public UIGraphic? Target { get; set; }
 
     public Color NormalTint { get; set; } = Color.White;

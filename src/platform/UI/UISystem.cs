@@ -19,6 +19,7 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
 {
     private readonly List<UICanvas> canvases = [];
     private readonly List<UICanvas> ordered = [];
+    private readonly List<UIButton> shortcutButtons = [];
     private readonly List<UIView> views = [];
     private readonly List<UIButton> pendingClicks = [];
     private readonly List<UIButton> raising = [];
@@ -181,6 +182,46 @@ public sealed class UISystem : WorldSystem, IPointerClaimer
         hovered?.IsHovered = false;
         hovered = button;
         hovered?.IsHovered = true;
+    }
+
+    /// <summary>
+    /// Where to click for the button whose <see cref="UIButton.Shortcut"/> is <paramref name="shortcut"/>: the centre of
+    /// the first such button, in canvas order, that can be pressed and that a click there would reach (a screen or an
+    /// overlay over it hides it, as it would from a pointer). False when there is none.
+    /// </summary>
+    public bool TryFindShortcut(string shortcut, out Vector2 point)
+    {
+        RebuildLayout();
+        for (int c = ordered.Count - 1; c >= 0; c--)
+        {
+            UICanvas canvas = ordered[c];
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                continue;
+            }
+
+            shortcutButtons.Clear();
+            canvas.Object.GetComponentsInChildren(shortcutButtons);
+            foreach (UIButton button in shortcutButtons)
+            {
+                if (button.Shortcut != shortcut || !button.CanBePressed || button.Object.GetComponent<UIRect>() is not { } rect)
+                {
+                    continue;
+                }
+
+                Vector2 centre = rect.ScreenRect.Center;
+                if (HitTest(centre) is { } hit && ButtonOf(hit) == button)
+                {
+                    shortcutButtons.Clear();
+                    point = centre;
+                    return true;
+                }
+            }
+        }
+
+        shortcutButtons.Clear();
+        point = default;
+        return false;
     }
 
     /// <summary>Whether a press at <paramref name="position"/> would be taken by the UI; changes nothing.</summary>

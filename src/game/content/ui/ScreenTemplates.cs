@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
@@ -12,6 +13,8 @@ namespace Gravelmoor.Game.Content.UI;
 /// <summary>The four screens a combat level hands to the UI helper, and the master canvas they live on.</summary>
 public static class ScreenTemplates
 {
+    /// <summary>The shortcut of each screen's one button: the host maps Enter and Space onto it.</summary>
+    public const string SubmitShortcut = "Submit";
 
     /// <summary>Canvas units at the top of the in-game screen taken by the level name and the progress bar.</summary>
     public const float HudTopBand = 230f;
@@ -30,6 +33,7 @@ public static class ScreenTemplates
         UiParts.Label(root, "LevelNumber", "Level", new Vector2(0.5f, 0.3f), new Vector2(900f, 160f), 120f, Color.White)
             .Object.AddComponent<LevelNumberLabel>();
         UIButton button = UiParts.Button(root, "StartButton", "TAP TO START", new Vector2(0.5f, 0.62f), new Vector2(900f, 320f));
+        button.Shortcut = SubmitShortcut;
         root.AddComponent(new TapToStartView { startButton = button });
         return root;
     });
@@ -90,6 +94,7 @@ public static class ScreenTemplates
         UiParts.Backdrop(root);
         UiParts.Label(root, "Title", title, new Vector2(0.5f, 0.35f), new Vector2(1000f, 200f), 140f, UiParts.Accent);
         UIButton button = UiParts.Button(root, caption + "Button", caption, new Vector2(0.5f, 0.65f), new Vector2(700f, 220f));
+        button.Shortcut = SubmitShortcut;
         assign(screen, button);
         root.AddComponent(screen);
         return root;
@@ -101,11 +106,13 @@ public static class ScreenTemplates
         SceneObject content = UiParts.Child(root, "SelectionBar", new UIRect().Place(new Vector2(0.5f, 1f), new Vector2(1040f, SelectorBarHeight), new Vector2(0f, -SelectorBarLift - (SelectorBarHeight * 0.5f))));
         content.AddComponent(new UILayoutGroup { Direction = LayoutDirection.Horizontal, Spacing = 24f });
         var selectionBar = new SelectionBar { content = content };
-        foreach (AreaModel kind in kinds)
+        for (int slot = 0; slot < kinds.Length; slot++)
         {
+            AreaModel kind = kinds[slot];
             SceneObject selector = UiParts.Child(content, kind.areaModelType + "Selector", new UIRect { Size = new Vector2(side, side) });
             selector.AddComponent(new UIImage { Color = Color.Clear });
-            UIButton button = selector.AddComponent<UIButton>();
+            // The number keys pick the selectors in bar order.
+            UIButton button = selector.AddComponent(new UIButton { Shortcut = (slot + 1).ToString(CultureInfo.InvariantCulture) });
             SceneObject inactive = UiParts.Child(selector, "DeActiveBackground", new UIRect().Stretch());
             inactive.AddComponent(new UIImage { Color = UiParts.Track });
             SceneObject active = UiParts.Child(selector, "ActiveBackground", new UIRect().Stretch());

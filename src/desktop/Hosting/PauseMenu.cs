@@ -1,0 +1,94 @@
+using System.Numerics;
+using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Platform.UI;
+
+namespace Gravelmoor.Desktop.Hosting;
+
+/// <summary>What the player can pick in the pause menu.</summary>
+internal enum PauseChoice
+{
+    Resume,
+    RestartLevel,
+    Sound,
+    ColourBlindPattern,
+    Quit,
+}
+
+/// <summary>
+/// The pause menu's layout and captions, and the pause button that opens it. Sizes are in units of a screen 1920
+/// high, the same scale as the game's own screens, so the menu keeps its proportions at any window size.
+/// </summary>
+internal static class PauseMenu
+{
+    public const float ReferenceHeight = 1920f;
+    public const float TitleFontSize = 96f;
+    public const float ItemFontSize = 56f;
+
+    public static readonly PauseChoice[] Choices =
+        [PauseChoice.Resume, PauseChoice.RestartLevel, PauseChoice.Sound, PauseChoice.ColourBlindPattern, PauseChoice.Quit];
+
+    private const float PanelWidth = 900f;
+    private const float ItemHeight = 140f;
+    private const float Gap = 28f;
+    private const float TitleHeight = 200f;
+    private const float Padding = 48f;
+    private const float ButtonSide = 120f;
+    private const float ButtonMargin = 36f;
+
+    public static float Scale(Vector2 screen) => screen.Y / ReferenceHeight;
+
+    public static ScreenRect Panel(Vector2 screen)
+    {
+        float k = Scale(screen);
+        float width = MathF.Min(PanelWidth * k, screen.X * 0.94f);
+        float height = (TitleHeight + (Choices.Length * (ItemHeight + Gap)) + Padding) * k;
+        return new ScreenRect((screen.X - width) * 0.5f, (screen.Y - height) * 0.5f, width, height);
+    }
+
+    public static ScreenRect Title(Vector2 screen)
+    {
+        ScreenRect panel = Panel(screen);
+        return new ScreenRect(panel.X, panel.Y, panel.Width, TitleHeight * Scale(screen));
+    }
+
+    public static ScreenRect Item(int index, Vector2 screen)
+    {
+        ScreenRect panel = Panel(screen);
+        float k = Scale(screen);
+        float inset = Padding * k;
+        float y = panel.Y + ((TitleHeight + (index * (ItemHeight + Gap))) * k);
+        return new ScreenRect(panel.X + inset, y, panel.Width - (2f * inset), ItemHeight * k);
+    }
+
+    /// <summary>The item under <paramref name="point"/>, if any.</summary>
+    public static PauseChoice? ChoiceAt(Vector2 point, Vector2 screen)
+    {
+        for (int i = 0; i < Choices.Length; i++)
+        {
+            if (Item(i, screen).Contains(point))
+            {
+                return Choices[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The small button in the top-right corner that opens the menu during play.</summary>
+    public static ScreenRect PauseButton(Vector2 screen)
+    {
+        float k = Scale(screen);
+        float side = ButtonSide * k;
+        return new ScreenRect(screen.X - side - (ButtonMargin * k), ButtonMargin * k, side, side);
+    }
+
+    public static string Caption(PauseChoice choice, WindowSettings settings) => choice switch
+    {
+        PauseChoice.Resume => "Resume",
+        PauseChoice.RestartLevel => "Restart level",
+        PauseChoice.Sound => settings.Muted ? "Sound: off" : "Sound: on",
+        PauseChoice.ColourBlindPattern => settings.ColourBlindPattern ? "Colour-blind pattern: on" : "Colour-blind pattern: off",
+        PauseChoice.Quit => "Quit",
+        _ => throw new ArgumentOutOfRangeException(nameof(choice), choice, "not a pause menu choice"),
+    };
+}
