@@ -72,6 +72,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             MouseButtonHook.Install(logger);
+            ScreenshotKeyHook.Install(logger);
             Raylib.SetTargetFPS(TargetFps);
             WindowIcon.Apply(logger);
             if (fullscreen)
@@ -223,7 +224,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             ToggleFullscreen();
         }
 
-        if (keys.WasPressed(KeyboardKey.F12))
+        if (ScreenshotKeyHook.IsInstalled ? ScreenshotKeyHook.TakePress() : keys.WasPressed(KeyboardKey.F12))
         {
             screenshotAsked = true;
         }

@@ -87,7 +87,7 @@ internal static unsafe class MouseButtonHook
 
     // The address of a local function is the library's load offset (known from an exported function) plus the
     // function's value in the symbol table. Two exports must agree on that offset, or the table is not this file's.
-    private static nint Locate(string name, out nint currentContext)
+    internal static nint Locate(string name, out nint currentContext)
     {
         currentContext = 0;
         nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
