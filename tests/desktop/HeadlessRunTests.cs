@@ -161,8 +161,6 @@ public sealed class HeadlessRunTests
             Counter = obj.AddComponent<FrameCounter>();
             Thrower = obj.AddComponent<FailingComponent>();
         }
-
-        public void RestartLevel(World world) => throw new NotSupportedException("A headless run has no pause menu to restart from.");
     }
 
     private sealed class FrameCounter : Component

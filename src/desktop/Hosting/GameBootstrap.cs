@@ -1,5 +1,4 @@
 using Gravelmoor.Game.Content.Scenes;
-using Quelmar.GameManager;
 using Gravelmoor.Game.Samples;
 using Gravelmoor.Game.Tools;
 using Gravelmoor.Platform.Core;
@@ -31,12 +30,5 @@ internal sealed class GameBootstrap : IGameBootstrap
             bot.AddComponent(new PlayBot { Skill = options.BotSkill, Seed = world.Random.Seed });
             scene.Add(bot);
         }
-    }
-
-    public void RestartLevel(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        // A retry counts as the level's own kind of finish, then the same level is made afresh.
-        GameManager.Retry();
     }
 }

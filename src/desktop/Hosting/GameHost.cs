@@ -107,7 +107,7 @@ internal sealed class GameHost(IGameBootstrap? bootstrap, TextWriter console)
         }
         else
         {
-            exit = new WindowLoop(world, options, new SettingsFile(dataFolder, logger), bootstrap, logger, signals, firstFrame).Run();
+            exit = new WindowLoop(world, options, new SettingsFile(dataFolder, logger), logger, signals, firstFrame).Run();
         }
 
         return Ended(exit, signals, firstFrame, world.Clock.FrameCount, logger);

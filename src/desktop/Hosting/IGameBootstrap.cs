@@ -6,7 +6,4 @@ namespace Gravelmoor.Desktop.Hosting;
 internal interface IGameBootstrap
 {
     void Start(World world, HostOptions options);
-
-    /// <summary>Plays the current level again from its start screen (the pause menu's "Restart level").</summary>
-    void RestartLevel(World world);
 }

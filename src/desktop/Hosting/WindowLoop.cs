@@ -3,6 +3,7 @@ using Gravelmoor.Desktop.Input;
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
 using Gravelmoor.Game.Content.UI;
+using Quelmar.GameManager;
 using System.Numerics;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Core;
@@ -17,7 +18,7 @@ namespace Gravelmoor.Desktop.Hosting;
 /// The windowed run: opens the window, lets <see cref="FrameDriver"/> run its frames at 60 per second as their front
 /// end (window size, mouse, keys and focus in; the drawn frame and the screenshot out), then remembers the window.
 /// </summary>
-internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, IGameBootstrap? game, ILogger logger, StopSignals signals, FirstFrameWatch firstFrame) : IFrontEnd
+internal sealed class WindowLoop(World world, HostOptions options, SettingsFile settingsFile, ILogger logger, StopSignals signals, FirstFrameWatch firstFrame) : IFrontEnd
 {
     public const int TargetFps = 60;
 
@@ -275,7 +276,8 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 pause.Resume();
                 break;
             case PauseChoice.RestartLevel:
-                game?.RestartLevel(world);
+                // Counted as a retry of the level, which is then made afresh and shows its start screen.
+                GameManager.Retry();
                 pause.Resume();
                 break;
             case PauseChoice.Sound:
