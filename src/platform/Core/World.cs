@@ -285,7 +285,14 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void MarkHierarchyChanged() => hierarchyChanged = true;
+    /// <summary>Goes up with every change of the hierarchy: parenting, sibling order, activation, enabling, removal.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void MarkHierarchyChanged()
+    {
+        hierarchyChanged = true;
+        HierarchyVersion++;
+    }
 
     internal void QueueFirstFrame(Component component) => firstFrameQueue.Add(component);
 
@@ -307,7 +314,7 @@ public sealed class World : IDisposable
 
         if (removals.Count > 0 || componentRemovals.Count > 0)
         {
-            hierarchyChanged = true;
+            MarkHierarchyChanged();
         }
 
         removals.Clear();

@@ -12,18 +12,18 @@ namespace Gravelmoor.Platform.UI;
 /// </summary>
 public sealed class UICanvas : Component
 {
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode { get; set => UISystem.SetLayoutInput(this, ref field, value); } = CanvasRenderMode.ScreenSpaceOverlay;
 
     public string CanvasName { get; set; } = string.Empty;
 
     /// <summary>The screen size the content was authored for.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 ReferenceResolution { get; set => UISystem.SetLayoutInput(this, ref field, value); } = new(1080f, 1920f);
 
     /// <summary>0 follows the width ratio, 1 the height ratio, values between blend them logarithmically.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get; set => UISystem.SetLayoutInput(this, ref field, value); } = 0.5f;
 
     /// <summary>Canvases are drawn and hit in ascending order; equal orders keep their creation order.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get; set => UISystem.SetLayoutInput(this, ref field, value); }
 
     /// <summary>World units per canvas unit of a world-space canvas.</summary>
     public float WorldUnitsPerUnit { get; set; } = 0.01f;

@@ -11,13 +11,13 @@ namespace Gravelmoor.Platform.UI;
 /// </summary>
 public sealed class UILayoutGroup : Component
 {
-    public LayoutDirection Direction { get; set; } = LayoutDirection.Horizontal;
+    public LayoutDirection Direction { get; set => UISystem.SetLayoutInput(this, ref field, value); } = LayoutDirection.Horizontal;
 
     /// <summary>Canvas units between neighbours.</summary>
-    public float Spacing { get; set; }
+    public float Spacing { get; set => UISystem.SetLayoutInput(this, ref field, value); }
 
     /// <summary>Canvas units kept free on every side.</summary>
-    public float Padding { get; set; }
+    public float Padding { get; set => UISystem.SetLayoutInput(this, ref field, value); }
 
     /// <summary>The slot of <paramref name="child"/> in a parent rectangle of <paramref name="parent"/> pixels.</summary>
     internal void Arrange(UIRect child, ScreenRect parent, float parentScale)

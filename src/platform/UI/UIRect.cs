@@ -13,19 +13,19 @@ namespace Gravelmoor.Platform.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set => UISystem.SetLayoutInput(this, ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => UISystem.SetLayoutInput(this, ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => UISystem.SetLayoutInput(this, ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Canvas units added to the anchored region's size (the whole size when both anchors meet).</summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size { get; set => UISystem.SetLayoutInput(this, ref field, value); } = new(100f, 100f);
 
     /// <summary>Canvas units from the anchored reference point to the pivot.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset { get; set => UISystem.SetLayoutInput(this, ref field, value); }
 
-    public float Scale { get; set; } = 1f;
+    public float Scale { get; set => UISystem.SetLayoutInput(this, ref field, value); } = 1f;
 
     /// <summary>The rectangle in screen pixels after the last layout rebuild.</summary>
     public ScreenRect ScreenRect { get; internal set; }

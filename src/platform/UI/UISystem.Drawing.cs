@@ -6,12 +6,12 @@ namespace Gravelmoor.Platform.UI;
 /// <summary>The draw list the backend paints: every visible graphic in draw order with its rectangle and tint.</summary>
 public sealed partial class UISystem
 {
-    /// <summary>Fills <paramref name="items"/> (cleared first) with every visible graphic in draw order, after a fresh layout.</summary>
+    /// <summary>Fills <paramref name="items"/> (cleared first) with every visible graphic in draw order, on an up-to-date layout.</summary>
     public void CollectDrawItems(List<UIDrawItem> items)
     {
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
-        RebuildLayout();
+        EnsureLayout();
         for (int i = 0; i < ordered.Count; i++)
         {
             UICanvas canvas = ordered[i];

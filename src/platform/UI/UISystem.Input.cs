@@ -73,7 +73,7 @@ public sealed partial class UISystem
     /// </summary>
     public bool TryFindShortcut(string shortcut, out Vector2 point)
     {
-        RebuildLayout();
+        EnsureLayout();
         for (int c = ordered.Count - 1; c >= 0; c--)
         {
             UICanvas canvas = ordered[c];
@@ -109,10 +109,10 @@ public sealed partial class UISystem
     /// <summary>Whether a press at <paramref name="position"/> would be taken by the UI; changes nothing.</summary>
     public bool IsOverUI(Vector2 position) => HitTest(position) is not null;
 
-    /// <summary>The topmost graphic that catches input at <paramref name="position"/>, after a fresh layout.</summary>
+    /// <summary>The topmost graphic that catches input at <paramref name="position"/>, on an up-to-date layout.</summary>
     public UIGraphic? HitTest(Vector2 position)
     {
-        RebuildLayout();
+        EnsureLayout();
         for (int c = ordered.Count - 1; c >= 0; c--)
         {
             UICanvas canvas = ordered[c];

@@ -7,16 +7,34 @@ public sealed partial class UISystem
 {
     private readonly List<UICanvas> ordered = [];
     private readonly List<SceneObject> chain = [];
+    private bool layoutStale = true;
+    private int laidOutAtHierarchy;
+
+    /// <summary>Full layouts run so far; hit tests and draws lay out again only after something changed.</summary>
+    internal int LayoutPasses { get; private set; }
 
     /// <summary>Recomputes every rectangle of every active canvas.</summary>
     public void RebuildLayout()
     {
+        LayoutPasses++;
+        layoutStale = false;
+        laidOutAtHierarchy = World.HierarchyVersion;
         OrderCanvases();
         for (int i = 0; i < ordered.Count; i++)
         {
             UICanvas canvas = ordered[i];
             canvas.ComputeRoot(ScreenSize);
             LayOut(canvas.Object, canvas, canvas.ScreenRect, canvas.ScaleFactor);
+        }
+    }
+
+    /// <summary>Setter of a rect's, canvas's or layout group's value that places rectangles: the next query lays out again.</summary>
+    internal static void SetLayoutInput<T>(Component owner, ref T slot, T value)
+    {
+        slot = value;
+        if (owner.IsAttached && owner.World.TryGetSystem(out UISystem? ui))
+        {
+            ui!.layoutStale = true;
         }
     }
 
@@ -42,6 +60,15 @@ public sealed partial class UISystem
         if (root.ActiveInHierarchy || !root.IsPlaced)
         {
             LayOutWithin(root, canvas, rect, scale);
+        }
+    }
+
+    /// <summary>A full layout when the screen, the safe area, a rect, a canvas, a layout group or the hierarchy changed since the last.</summary>
+    private void EnsureLayout()
+    {
+        if (layoutStale || laidOutAtHierarchy != World.HierarchyVersion)
+        {
+            RebuildLayout();
         }
     }
 

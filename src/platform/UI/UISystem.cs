@@ -30,10 +30,16 @@ public sealed partial class UISystem : WorldSystem, IPointerClaimer
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ScreenSize = new Vector2(width, height);
+        var size = new Vector2(width, height);
+        layoutStale |= size != ScreenSize;
+        ScreenSize = size;
     }
 
-    public void SetSafeArea(ScreenRect? safeArea) => SafeAreaRect = safeArea;
+    public void SetSafeArea(ScreenRect? safeArea)
+    {
+        layoutStale |= safeArea != SafeAreaRect;
+        SafeAreaRect = safeArea;
+    }
 
     /// <summary>The first live canvas registered under <paramref name="name"/>, or null.</summary>
     public UICanvas? FindCanvas(string name)
@@ -89,9 +95,14 @@ public sealed partial class UISystem : WorldSystem, IPointerClaimer
     {
         canvas.CreationIndex = canvasCounter++;
         canvases.Add(canvas);
+        layoutStale = true;
     }
 
-    internal void RemoveCanvas(UICanvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(UICanvas canvas)
+    {
+        canvases.Remove(canvas);
+        layoutStale = true;
+    }
 
     internal void AddView(UIView view) => views.Add(view);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Tests.Support;
 using Gravelmoor.Platform.UI;
 
@@ -152,5 +153,54 @@ public sealed class UILayoutTests
         ui.RebuildLayout(c.Object);
         Vector2 last = direction == LayoutDirection.Horizontal ? new(610f, 450f) : new(450f, 610f);
         UiScene.AssertRect(new ScreenRect(last.X * screenScale, last.Y * screenScale, 100f * screenScale, 100f * screenScale), c.ScreenRect);
+    }
+    public static TheoryData<string> LayoutChanges => new()
+    {
+        "rect offset", "rect size", "screen size", "safe area", "canvas reference", "group spacing", "child deactivated", "child reparented",
+    };
+
+    // Hit tests and draws share one layout until something that places rectangles changes; each kind of change
+    // must be seen, or a button would be hit where it no longer is.
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void Layout_is_redone_after_a_change_and_only_then(string change)
+    {
+        using var world = TestWorld.Create();
+        UISystem ui = world.GetSystem<UISystem>();
+        UICanvas canvas = UiScene.Canvas(world);
+        UIRect corner = UiScene.Rect(canvas.Object, "corner", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(200f, 100f), new(10f, 20f));
+        var safeObject = new SceneObject(world, "safe");
+        safeObject.AddComponent<SafeArea>();
+        safeObject.Transform.SetParent(canvas.Object.Transform, keepWorldPlacement: false);
+        UIRect row = UiScene.Rect(safeObject, "row", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero);
+        UILayoutGroup group = row.Object.AddComponent(new UILayoutGroup { Spacing = 10f });
+        UIRect a = UiScene.Rect(row.Object, "a", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100f, 100f));
+        UIRect b = UiScene.Rect(row.Object, "b", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100f, 100f));
+        var draw = new List<UIDrawItem>();
+        UIRect[] watched = [corner, row, a, b];
+
+        ui.CollectDrawItems(draw);
+        ui.HitTest(new Vector2(5f, 5f));
+        ui.CollectDrawItems(draw);
+        int passes = ui.LayoutPasses;
+        ScreenRect[] before = [.. watched.Select(r => r.ScreenRect)];
+        switch (change)
+        {
+            case "rect offset": corner.Offset = new Vector2(50f, 0f); break;
+            case "rect size": a.Size = new Vector2(300f, 100f); break;
+            case "screen size": ui.SetScreenSize(540f, 960f); break;
+            case "safe area": ui.SetSafeArea(new ScreenRect(0f, 100f, 1080f, 1720f)); break;
+            case "canvas reference": canvas.ReferenceResolution = new Vector2(540f, 960f); break;
+            case "group spacing": group.Spacing = 40f; break;
+            case "child deactivated": a.Object.SetActive(false); break;
+            case "child reparented": a.Object.Transform.SetParent(canvas.Object.Transform, keepWorldPlacement: false); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        ui.HitTest(new Vector2(5f, 5f));
+        ui.CollectDrawItems(draw);
+
+        Assert.Equal(passes + 1, ui.LayoutPasses);
+        Assert.NotEqual(before, watched.Select(r => r.ScreenRect));
     }
 }
