@@ -83,8 +83,12 @@ public sealed class AnalyticsClient : WorldSystem
 
         if (!TryOpenOutbox())
         {
+            // Already reported with its reason; events recorded later are dropped without another word.
+            warnedNotStarted = true;
             return;
         }
+
+        Prune(options.TimeProvider.GetUtcNow() - AnalyticsOutbox.DeliveredRetention);
 
         SessionId = Guid.CreateVersion7(options.TimeProvider.GetUtcNow()).ToString();
         if (Settings.CollectorUrl is not null && dataFolder is not null)
@@ -206,6 +210,22 @@ public sealed class AnalyticsClient : WorldSystem
             World.Log.Error($"The analytics outbox in '{dataFolder}' could not be opened ({ex.Message}); events are not recorded.");
             outbox = null;
             return false;
+        }
+    }
+
+    private void Prune(DateTimeOffset cutoff)
+    {
+        try
+        {
+            int pruned = outbox!.PruneDelivered(cutoff);
+            if (pruned > 0)
+            {
+                World.Log.Info($"Analytics outbox '{outbox.FilePath}': {pruned} delivered events older than {AnalyticsOutbox.DeliveredRetention.TotalDays} days were pruned; their counts are kept for the summary.");
+            }
+        }
+        catch (SqliteException ex)
+        {
+            World.Log.Warning($"Old delivered events could not be pruned from '{outbox!.FilePath}': {ex.Message}");
         }
     }
 

@@ -9,10 +9,24 @@ namespace Gravelmoor.Platform.Analytics;
 /// it returns (WAL with synchronous=NORMAL: a killed process loses nothing; only a power cut can lose the last
 /// commits). One instance is one connection and serves one thread: the game thread appends, the uploader opens
 /// its own instance to read and mark.
+/// <para>An event is pending (sent 0), delivered (sent 1) or rejected (sent 2, with the collector's status, or 0
+/// for a row that could not be read, in the rejected table): a rejected row is kept but never blocks the rows
+/// after it. Delivered rows older than <see cref="DeliveredRetention"/> are pruned, their counts kept in the
+/// pruned table for the summary, so the file stays bounded.</para>
 /// </summary>
 public sealed class AnalyticsOutbox : IDisposable
 {
     public const string FileName = "analytics-outbox.db";
+
+    /// <summary>How long delivered events stay in the outbox before only their counts are kept.</summary>
+    public static readonly TimeSpan DeliveredRetention = TimeSpan.FromDays(30);
+
+    private static readonly Dictionary<string, string[]> Shapes = new(StringComparer.Ordinal)
+    {
+        ["events"] = ["n (key)", "id", "kind", "status", "level", "event_id", "body", "sent"],
+        ["rejected"] = ["n (key)", "status", "reason"],
+        ["pruned"] = ["kind", "status", "level", "event_id", "count"],
+    };
 
     private readonly SqliteConnection connection;
     private SqliteCommand? insert;
@@ -98,20 +112,83 @@ public sealed class AnalyticsOutbox : IDisposable
         insert.ExecuteNonQuery();
     }
 
-    /// <summary>The oldest unsent events, oldest first, at most <paramref name="limit"/>.</summary>
-    public List<PendingEvent> ReadUnsent(int limit)
+    /// <summary>
+    /// The oldest unsent events, oldest first, at most <paramref name="limit"/>. Rows among them that cannot go
+    /// out as they are come back in <paramref name="unreadable"/> instead, for the caller to reject.
+    /// </summary>
+    public List<PendingEvent> ReadUnsent(int limit, out List<UnreadableEvent> unreadable)
     {
         using SqliteCommand read = connection.CreateCommand();
-        read.CommandText = "SELECT n, id, body FROM events WHERE sent = 0 ORDER BY n LIMIT $limit";
+        // A row whose flag is not one of the three (NULL, text) is unreadable too, and so picked up here.
+        read.CommandText = "SELECT n, id, body FROM events WHERE sent IS NOT 1 AND sent IS NOT 2 ORDER BY n LIMIT $limit";
         read.Parameters.AddWithValue("$limit", limit);
         var result = new List<PendingEvent>();
+        unreadable = [];
         using SqliteDataReader reader = read.ExecuteReader();
         while (reader.Read())
         {
-            result.Add(new PendingEvent(reader.GetInt64(0), reader.GetString(1), reader.GetString(2)));
+            long number = reader.GetInt64(0);
+            object id = reader.GetValue(1);
+            object body = reader.GetValue(2);
+            string? problem = id is not string ? "it has no id" : body is string text ? BodyProblem(text) : "it has no body";
+            if (problem is null)
+            {
+                result.Add(new PendingEvent(number, (string)id, (string)body));
+            }
+            else
+            {
+                unreadable.Add(new UnreadableEvent(number, problem));
+            }
         }
 
         return result;
+    }
+
+    /// <summary>The oldest unsent events, oldest first, at most <paramref name="limit"/>, leaving out rows that cannot be read.</summary>
+    public List<PendingEvent> ReadUnsent(int limit) => ReadUnsent(limit, out _);
+
+    /// <summary>Number of the oldest event neither delivered nor rejected; null when there is none.</summary>
+    public long? FirstUnsentNumber()
+    {
+        using SqliteCommand first = connection.CreateCommand();
+        first.CommandText = "SELECT MIN(n) FROM events WHERE sent IS NOT 1 AND sent IS NOT 2";
+        return first.ExecuteScalar() is long number ? number : null;
+    }
+
+    /// <summary>Sets event <paramref name="number"/> aside for good: it is kept, counted as rejected and never sent again.</summary>
+    public void Reject(long number, int status, string reason)
+    {
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        using (SqliteCommand mark = connection.CreateCommand())
+        {
+            mark.CommandText =
+                "UPDATE events SET sent = 2 WHERE n = $n; " +
+                "INSERT INTO rejected(n, status, reason) VALUES($n, $status, $reason) ON CONFLICT(n) DO UPDATE SET status = excluded.status, reason = excluded.reason;";
+            mark.Parameters.AddWithValue("$n", number);
+            mark.Parameters.AddWithValue("$status", status);
+            mark.Parameters.AddWithValue("$reason", reason);
+            mark.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    /// <summary>
+    /// Removes delivered events recorded before <paramref name="cutoff"/>, keeping their counts per kind, status,
+    /// level and event id for the summary; returns how many were removed.
+    /// </summary>
+    public int PruneDelivered(DateTimeOffset cutoff)
+    {
+        const string Old = "sent = 1 AND kind IN ('progression', 'design', 'appActivation') AND json_valid(body) AND julianday(json_extract(body, '$.clientTime')) < julianday($cutoff)";
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        using SqliteCommand prune = connection.CreateCommand();
+        prune.Parameters.AddWithValue("$cutoff", cutoff.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+        prune.CommandText = $"INSERT INTO pruned(kind, status, level, event_id, count) SELECT kind, status, level, event_id, COUNT(*) FROM events WHERE {Old} GROUP BY kind, status, level, event_id";
+        prune.ExecuteNonQuery();
+        prune.CommandText = $"DELETE FROM events WHERE {Old}";
+        int removed = prune.ExecuteNonQuery();
+        transaction.Commit();
+        return removed;
     }
 
     /// <summary>
@@ -121,7 +198,7 @@ public sealed class AnalyticsOutbox : IDisposable
     public void MarkSent(long upTo)
     {
         using SqliteCommand mark = connection.CreateCommand();
-        mark.CommandText = "UPDATE events SET sent = 1 WHERE sent = 0 AND n <= $upTo";
+        mark.CommandText = "UPDATE events SET sent = 1 WHERE sent IS NOT 1 AND sent IS NOT 2 AND n <= $upTo";
         mark.Parameters.AddWithValue("$upTo", upTo);
         mark.ExecuteNonQuery();
     }
@@ -129,31 +206,51 @@ public sealed class AnalyticsOutbox : IDisposable
     public int CountUnsent()
     {
         using SqliteCommand count = connection.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM events WHERE sent = 0";
+        count.CommandText = "SELECT COUNT(*) FROM events WHERE sent IS NOT 1 AND sent IS NOT 2";
         return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Every event in recording order.</summary>
+    /// <summary>Events set aside: refused by the collector, or unreadable (rejected, or with columns that make no sense).</summary>
+    public int CountRejected()
+    {
+        using SqliteCommand count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM events WHERE sent IS NOT 0 AND sent IS NOT 1";
+        return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture)
+            + CountUnreadableColumns();
+    }
+
+    /// <summary>
+    /// Every pending and delivered event in recording order, then the counts of pruned ones. Rows whose columns
+    /// make no sense (no kind, a kind or flag of another program) are left out here and counted as rejected.
+    /// </summary>
     public List<OutboxRecord> ReadAll()
     {
-        using SqliteCommand read = connection.CreateCommand();
-        read.CommandText = "SELECT kind, status, level, event_id, sent FROM events ORDER BY n";
         var result = new List<OutboxRecord>();
-        using SqliteDataReader reader = read.ExecuteReader();
-        while (reader.Read())
+        using (SqliteCommand read = connection.CreateCommand())
         {
-            if (!TryParseKind(reader.GetString(0), out AnalyticsEventKind kind))
+            read.CommandText = "SELECT kind, status, level, event_id, sent FROM events WHERE sent IS 0 OR sent IS 1 ORDER BY n";
+            using SqliteDataReader reader = read.ExecuteReader();
+            while (reader.Read())
             {
-                continue;
+                if (ToRecord(reader, reader.GetInt64(4) == 1, 1) is { } record)
+                {
+                    result.Add(record);
+                }
             }
+        }
 
-            ProgressionStatus? status = reader.IsDBNull(1) ? null : ParseStatus(reader.GetString(1));
-            result.Add(new OutboxRecord(
-                kind,
-                status,
-                reader.IsDBNull(2) ? null : reader.GetString(2),
-                reader.IsDBNull(3) ? null : reader.GetString(3),
-                reader.GetInt64(4) != 0));
+        if (HasTable("pruned"))
+        {
+            using SqliteCommand read = connection.CreateCommand();
+            read.CommandText = "SELECT kind, status, level, event_id, count FROM pruned";
+            using SqliteDataReader reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.GetValue(4) is long count && count > 0 && ToRecord(reader, true, (int)Math.Min(count, int.MaxValue)) is { } record)
+                {
+                    result.Add(record);
+                }
+            }
         }
 
         return result;
@@ -178,6 +275,77 @@ public sealed class AnalyticsOutbox : IDisposable
         ProgressionStatus.Complete => "complete",
         _ => "fail",
     };
+
+    private static OutboxRecord? ToRecord(SqliteDataReader reader, bool sent, int count)
+    {
+        if (reader.GetValue(0) is not string kindText || !TryParseKind(kindText, out AnalyticsEventKind kind))
+        {
+            return null;
+        }
+
+        object status = reader.GetValue(1);
+        return new OutboxRecord(
+            kind,
+            status is string statusText ? ParseStatus(statusText) : null,
+            reader.GetValue(2) as string,
+            reader.GetValue(3) as string,
+            sent,
+            count);
+    }
+
+    /// <summary>Pending or delivered rows whose kind cannot be read: counted as rejected, since they can be neither sent nor summed.</summary>
+    private int CountUnreadableColumns()
+    {
+        using SqliteCommand count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM events WHERE (sent IS 0 OR sent IS 1) AND (kind IS NULL OR kind NOT IN ('progression', 'design', 'appActivation'))";
+        return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private bool HasTable(string name)
+    {
+        using SqliteCommand find = connection.CreateCommand();
+        find.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
+        find.Parameters.AddWithValue("$name", name);
+        return Convert.ToInt64(find.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }
+
+    /// <summary>Why <paramref name="body"/> cannot be sent as one event of a batch; null when it can.</summary>
+    private static string? BodyProblem(string body)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(body);
+            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object ? null : "its body is not a JSON object";
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return "its body is not JSON";
+        }
+    }
+
+    /// <summary>Tables made by something else would make every append or read fail: that is damage, found before anything is written.</summary>
+    private static void RequireShape(SqliteConnection connection)
+    {
+        foreach ((string table, string[] expected) in Shapes)
+        {
+            using SqliteCommand columns = connection.CreateCommand();
+            columns.CommandText = "SELECT name, pk FROM pragma_table_info($table) ORDER BY cid";
+            columns.Parameters.AddWithValue("$table", table);
+            var shape = new List<string>();
+            using (SqliteDataReader reader = columns.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    shape.Add($"{reader.GetValue(0)}{(reader.GetInt64(1) != 0 ? " (key)" : string.Empty)}");
+                }
+            }
+
+            if (shape.Count > 0 && !shape.SequenceEqual(expected, StringComparer.Ordinal))
+            {
+                throw new InvalidDataException($"its table {table} has the columns {string.Join(", ", shape)} instead of {string.Join(", ", expected)}");
+            }
+        }
+    }
 
     private static bool TryParseKind(string text, out AnalyticsEventKind kind)
     {
@@ -219,6 +387,11 @@ public sealed class AnalyticsOutbox : IDisposable
         try
         {
             opened.Open();
+            if (verify)
+            {
+                RequireShape(opened);
+            }
+
             using SqliteCommand setup = opened.CreateCommand();
             // The uploader's short write can briefly hold the lock; wait for it rather than fail an append.
             setup.CommandText =
@@ -226,7 +399,9 @@ public sealed class AnalyticsOutbox : IDisposable
                 "CREATE TABLE IF NOT EXISTS events(" +
                 "n INTEGER PRIMARY KEY AUTOINCREMENT, id TEXT NOT NULL UNIQUE, kind TEXT NOT NULL, status TEXT, " +
                 "level TEXT, event_id TEXT, body TEXT NOT NULL, sent INTEGER NOT NULL DEFAULT 0) STRICT; " +
-                "CREATE INDEX IF NOT EXISTS events_unsent ON events(sent, n);";
+                "CREATE INDEX IF NOT EXISTS events_unsent ON events(sent, n); " +
+                "CREATE TABLE IF NOT EXISTS rejected(n INTEGER PRIMARY KEY, status INTEGER NOT NULL, reason TEXT NOT NULL) STRICT; " +
+                "CREATE TABLE IF NOT EXISTS pruned(kind TEXT NOT NULL, status TEXT, level TEXT, event_id TEXT, count INTEGER NOT NULL) STRICT;";
             setup.ExecuteNonQuery();
             if (verify)
             {

@@ -52,7 +52,7 @@ public sealed class AnalyticsSettings
 
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using JsonDocument document = JsonDocument.Parse(Storage.Utf8Text.WithoutByteOrderMark(File.ReadAllBytes(path)));
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

@@ -21,26 +21,29 @@ public static class AnalyticsSummary
         error ??= output;
         List<OutboxRecord> records;
         int unsent;
+        int rejected;
         try
         {
             using AnalyticsOutbox? outbox = AnalyticsOutbox.OpenReadOnly(dataFolder);
             records = outbox?.ReadAll() ?? [];
-            unsent = outbox?.CountUnsent() ?? 0;
+            rejected = outbox?.CountRejected() ?? 0;
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"The analytics outbox '{AnalyticsOutbox.PathIn(dataFolder)}' could not be read: {ex.Message}");
             return 1;
         }
 
+        // Counted from the rows read, so a row that cannot be read counts as rejected only.
+        unsent = records.Where(r => !r.Sent).Sum(r => r.Count);
         IReadOnlyList<LevelSummary> levels = Summarize(records);
         if (json)
         {
-            WriteJson(levels, records.Count, unsent, output);
+            WriteJson(levels, records.Sum(r => r.Count) + rejected, unsent, output, rejected);
         }
         else
         {
-            WriteTable(levels, records.Count, unsent, dataFolder, output);
+            WriteTable(levels, records.Sum(r => r.Count) + rejected, unsent, dataFolder, output, rejected);
         }
 
         return 0;
@@ -79,18 +82,19 @@ public static class AnalyticsSummary
             };
             if (column >= 0)
             {
-                row[column]++;
+                row[column] += record.Count;
             }
         }
 
         return [.. counts.Select(c => new LevelSummary(c.Key, c.Value[0], c.Value[1], c.Value[2], c.Value[3]))];
     }
 
-    public static void WriteTable(IReadOnlyList<LevelSummary> levels, int eventCount, int unsent, string dataFolder, TextWriter output)
+    public static void WriteTable(IReadOnlyList<LevelSummary> levels, int eventCount, int unsent, string dataFolder, TextWriter output, int rejected = 0)
     {
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(output);
-        output.WriteLine($"Analytics events in '{dataFolder}': {eventCount} recorded, {unsent} not yet delivered.");
+        string setAside = rejected > 0 ? $", {rejected} rejected (refused by the collector or unreadable; kept in the outbox)" : string.Empty;
+        output.WriteLine($"Analytics events in '{dataFolder}': {eventCount} recorded, {unsent} not yet delivered{setAside}.");
         if (levels.Count == 0)
         {
             output.WriteLine("No level events recorded.");
@@ -115,7 +119,7 @@ public static class AnalyticsSummary
         }
     }
 
-    public static void WriteJson(IReadOnlyList<LevelSummary> levels, int eventCount, int unsent, TextWriter output)
+    public static void WriteJson(IReadOnlyList<LevelSummary> levels, int eventCount, int unsent, TextWriter output, int rejected = 0)
     {
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(output);
@@ -125,6 +129,7 @@ public static class AnalyticsSummary
             json.WriteStartObject();
             json.WriteNumber("events", eventCount);
             json.WriteNumber("unsent", unsent);
+            json.WriteNumber("rejected", rejected);
             json.WriteStartArray("levels");
             foreach (LevelSummary level in levels)
             {

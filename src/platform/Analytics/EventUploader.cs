@@ -35,6 +35,10 @@ internal sealed class EventUploader : IDisposable
     private long deliveredCount;
     private bool lastTryFailed;
 
+    // After a batch was refused as a whole, its events go out one at a time up to this number, so that only the
+    // events the collector refuses are set aside.
+    private long singlyUpTo;
+
     public EventUploader(AnalyticsSettings settings, string outboxPath, AnalyticsOptions options, ConcurrentQueue<LogLine> notices)
     {
         this.settings = settings;
@@ -143,7 +147,17 @@ internal sealed class EventUploader : IDisposable
                 markOwed = false;
             }
 
-            batch = outbox.ReadUnsent(Math.Max(1, options.BatchSize));
+            batch = outbox.ReadUnsent(BatchLimit(outbox), out List<UnreadableEvent> unreadable);
+            foreach (UnreadableEvent row in unreadable)
+            {
+                outbox.Reject(row.Number, 0, row.Reason);
+                Notify(LogLevelKind.Warning, $"Analytics event {row.Number} in '{outboxPath}' cannot be sent ({row.Reason}); it is kept in the outbox as rejected and delivery goes on.");
+            }
+
+            if (batch.Count == 0 && unreadable.Count > 0)
+            {
+                return Outcome.FullBatch;
+            }
         }
         catch (SqliteException ex)
         {
@@ -169,6 +183,11 @@ internal sealed class EventUploader : IDisposable
             }
 
             using HttpResponseMessage response = await http.SendAsync(request, token).ConfigureAwait(false);
+            if (IsRefusal((int)response.StatusCode))
+            {
+                return Refused(batch, (int)response.StatusCode, response.ReasonPhrase);
+            }
+
             if (!response.IsSuccessStatusCode)
             {
                 ReportFailure($"the collector answered {(int)response.StatusCode} {response.ReasonPhrase}");
@@ -201,6 +220,44 @@ internal sealed class EventUploader : IDisposable
         }
 
         return batch.Count >= options.BatchSize ? Outcome.FullBatch : Outcome.Idle;
+    }
+
+    /// <summary>A 4xx answer other than 408 and 429 says the request itself is wrong: sending it again cannot help.</summary>
+    private static bool IsRefusal(int status) => status is >= 400 and < 500 and not 408 and not 429;
+
+    private int BatchLimit(AnalyticsOutbox outbox)
+    {
+        if (singlyUpTo > 0 && outbox.FirstUnsentNumber() is { } next && next <= singlyUpTo)
+        {
+            return 1;
+        }
+
+        singlyUpTo = 0;
+        return Math.Max(1, options.BatchSize);
+    }
+
+    private Outcome Refused(List<PendingEvent> batch, int status, string? reason)
+    {
+        if (batch.Count > 1)
+        {
+            // Which of them is refused is not known: try them one by one.
+            singlyUpTo = batch[^1].Number;
+            return Outcome.FullBatch;
+        }
+
+        try
+        {
+            using AnalyticsOutbox outbox = AnalyticsOutbox.Attach(outboxPath);
+            outbox.Reject(batch[0].Number, status, $"the collector answered {status} {reason}");
+        }
+        catch (SqliteException ex)
+        {
+            Notify(LogLevelKind.Warning, $"Analytics upload could not set aside a refused event: {ex.Message}");
+            return Outcome.Failed;
+        }
+
+        Notify(LogLevelKind.Warning, $"Analytics event {batch[0].Id} was refused by the collector ({status} {reason}); it is kept in the outbox as rejected and delivery goes on.");
+        return Outcome.FullBatch;
     }
 
     private byte[] BuildBody(List<PendingEvent> batch)

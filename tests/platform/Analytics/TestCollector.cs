@@ -15,6 +15,9 @@ public enum CollectorReply
 
     /// <summary>Stores the batch, then drops the connection before answering.</summary>
     StoreThenDrop,
+
+    /// <summary>Refuses the batch as malformed (400).</summary>
+    BadRequest,
 }
 
 /// <summary>One request as the collector received it.</summary>
@@ -52,6 +55,9 @@ public sealed class TestCollector : IDisposable
     public Uri Url { get; }
 
     public string RetryAfterSeconds { get; init; } = "1";
+
+    /// <summary>Refuses with 400, storing nothing, every batch that holds an event this says is bad.</summary>
+    public Func<JsonElement, bool>? Refuses { get; init; }
 
     /// <summary>Runs on the collector's task just before each success answer is written.</summary>
     public Action? BeforeSuccess { get; init; }
@@ -163,6 +169,11 @@ public sealed class TestCollector : IDisposable
         {
             requests.Add(new ReceivedBatch(DateTimeOffset.UtcNow, ids, json, raw, headers.GetValueOrDefault("X-Game-Key"), headers.GetValueOrDefault("X-Signature")));
             reply = script.Count > 0 ? script.Dequeue() : CollectorReply.Ok;
+            if (Refuses is not null && json.GetProperty("events").EnumerateArray().Any(Refuses))
+            {
+                reply = CollectorReply.BadRequest;
+            }
+
             if (reply is CollectorReply.Ok or CollectorReply.StoreThenDrop)
             {
                 foreach (string id in ids)
@@ -180,6 +191,7 @@ public sealed class TestCollector : IDisposable
             CollectorReply.ServerError => "HTTP/1.1 500 Internal Server Error\r\n",
             CollectorReply.TooManyRequests => $"HTTP/1.1 429 Too Many Requests\r\nRetry-After: {RetryAfterSeconds}\r\n",
             CollectorReply.Ok => "HTTP/1.1 200 OK\r\n",
+            CollectorReply.BadRequest => "HTTP/1.1 400 Bad Request\r\n",
             _ => null,
         };
         if (reply == CollectorReply.Ok)
