@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot shot.png", "--screenshot")]
     [InlineData("--level 0", "--level")]
     [InlineData("--bot-skill sloppy", "--bot-skill")]
+    [InlineData("--fullscreen 2", "--fullscreen takes true or false (or nothing, for true), not '2'.")]
     public void Wrong_command_line_exits_2_naming_the_option(string args, string option)
     {
         // A private data folder in case the line were wrongly accepted and the game started.

@@ -102,7 +102,7 @@ internal sealed class GameCommandLine
         {
             foreach (ParseError parseError in result.Errors)
             {
-                error.WriteLine($"gravelmoor: {parseError.Message}");
+                error.WriteLine($"gravelmoor: {OwnedMessage(args, parseError.Message)}");
             }
 
             error.WriteLine("Run 'gravelmoor --help' to see the options.");
@@ -110,6 +110,24 @@ internal sealed class GameCommandLine
         }
 
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>
+    /// A value that a true-or-false option cannot take is not consumed by it, so the parser only calls it an
+    /// unrecognised argument; said here with the option's name.
+    /// </summary>
+    private string OwnedMessage(IReadOnlyList<string> args, string message)
+    {
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == fullscreen.Name && !args[i + 1].StartsWith('-') && !bool.TryParse(args[i + 1], out _)
+                && message.Contains($"'{args[i + 1]}'", StringComparison.Ordinal))
+            {
+                return $"{fullscreen.Name} takes true or false (or nothing, for true), not '{args[i + 1]}'.";
+            }
+        }
+
+        return message;
     }
 
     private HostOptions Bind(ParseResult result) => new()

@@ -68,11 +68,12 @@ public sealed class LevelFilesTests : IDisposable
     [InlineData("../outside.json", "outside the level folder")]
     [InlineData("missing.json", "does not exist")]
     [InlineData("", "must not be empty")]
+    [InlineData("folder.json", "'folder.json' is a folder, not a level file")]
     public void Level_list_entries_must_name_files_in_its_folder(string entry, string problem)
     {
         Write("outside.json", ValidLevel);
         string listFolder = Path.Combine(Folder, "list");
-        Directory.CreateDirectory(listFolder);
+        Directory.CreateDirectory(Path.Combine(listFolder, "folder.json"));
         string list = Path.Combine(listFolder, "levels.json");
         File.WriteAllText(list, $$"""{ "levels": ["{{entry}}"] }""");
 
@@ -80,6 +81,15 @@ public sealed class LevelFilesTests : IDisposable
 
         Assert.Equal("$.levels[0]", error.Location);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_level_list_is_named_as_a_folder_not_as_access_denied()
+    {
+        var error = Assert.Throws<LevelDataException>(() => LevelFiles.LoadCatalog(Folder));
+
+        Assert.Contains("is a folder, not a file", error.Problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("denied", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

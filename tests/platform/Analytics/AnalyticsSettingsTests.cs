@@ -64,4 +64,33 @@ public sealed class AnalyticsSettingsTests
         Assert.Equal(2, log.Messages(LogLevelKind.Warning).Count());
         Assert.False(File.Exists(AnalyticsOutbox.PathIn(folder.Path)));
     }
+
+    [Fact]
+    public void A_settings_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, AnalyticsSettings.FileName), [0xEF, 0xBB, 0xBF, .. "{\"collectorUrl\":\"http://127.0.0.1:9/e\",\"gameKey\":\"bom\"}"u8]);
+
+        AnalyticsSettings settings = AnalyticsSettings.Load(folder.Path, out string? problem);
+
+        Assert.Null(problem);
+        Assert.Equal(("bom", "http://127.0.0.1:9/e"), (settings.GameKey, settings.CollectorUrl?.ToString()));
+    }
+
+    [Fact]
+    public void An_outbox_that_cannot_be_opened_is_reported_once_and_later_events_add_no_misleading_line()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(AnalyticsOutbox.PathIn(folder.Path));
+        using World world = TestWorld.Create(dataFolder: folder.Path);
+        using LogRecorder log = world.Log.Record();
+
+        AnalyticsClient client = AnalyticsSetup.Start(world);
+        client.Design("dropped");
+
+        Assert.False(client.IsInitialized);
+        string error = Assert.Single(log.Messages(LogLevelKind.Error));
+        Assert.Contains("is a folder, not a file", error, StringComparison.Ordinal);
+        Assert.Empty(log.Messages(LogLevelKind.Warning));
+    }
 }

@@ -141,6 +141,12 @@ public static class LevelChecker
             return null;
         }
 
+        if (Directory.Exists(full))
+        {
+            problems.Add(list.Problem(pointer, $"'{entry}' is a folder, not a level file"));
+            return null;
+        }
+
         if (!File.Exists(full))
         {
             problems.Add(list.Problem(pointer, $"level file '{entry}' does not exist"));
@@ -175,6 +181,13 @@ public static class LevelChecker
         public static Source? Read(string path, string shownAs, List<LevelProblem> problems)
         {
             byte[] bytes;
+            if (Directory.Exists(path))
+            {
+                // Reading a folder fails as "access denied", which sends people looking at permissions.
+                problems.Add(new LevelProblem(shownAs, 1, 1, "$", "is a folder, not a file: give the level list file in it (for example levels.json)"));
+                return null;
+            }
+
             try
             {
                 bytes = File.ReadAllBytes(path);
