@@ -88,8 +88,10 @@ public sealed class GravelmoorLevel : BaseLevel
         Field field = Required(_field, nameof(_field));
         Player player = Required(_player, nameof(_player));
         player.Initialize(field, constantValueChanger, Config.playerRotationSpeed);
-        // Soldiers hold their places until now, however long the start screen was shown.
+        // Soldiers hold their places until now, however long the start screen was shown; and each attempt meets the
+        // physics steps (where contacts are found) at the same moments after its start.
         field.StartAdvancing();
+        World.RestartFixedSteps();
         // The bar first, then the result: a winning removal still shows on the bar.
         field.OnEnemyCountChanged += UpdateProgressBar;
         field.OnEnemyCountChanged += CheckForLevelFinish;

@@ -47,6 +47,7 @@ public sealed class PlayBot : Component
     private int peak;
     private int taps;
     private bool wasListening;
+    private int levelFrames;
     private SeededRandom? errors;
     private float misjudged;
     private bool takesSecondBest;
@@ -83,6 +84,7 @@ public sealed class PlayBot : Component
     protected override void OnFrame()
     {
         float dt = World.Clock.UnscaledDeltaTime;
+        int levelFrame = levelFrames++;
         sinceButton += dt;
         levelTime += World.Clock.DeltaTime;
         if (PressShownButton())
@@ -131,7 +133,8 @@ public sealed class PlayBot : Component
         }
 
         sinceResume += dt;
-        if (World.Clock.FrameCount % SampleEveryFrames != 0)
+        // Counted from the level's start, so an attempt samples the disc on the same frames as the one before it.
+        if (levelFrame % SampleEveryFrames != 0)
         {
             return;
         }
@@ -321,7 +324,21 @@ public sealed class PlayBot : Component
         input.QueueRelease(point);
     }
 
-    private void Started() => levelTime = 0f;
+    /// <summary>
+    /// Every attempt starts with a clean memory: the last frame of the previous level may have been a listening one
+    /// (the finish is often seen only when the next level is already running), and its turn, best cover and sampling
+    /// phase must not decide the first tap of this one.
+    /// </summary>
+    private void Started()
+    {
+        levelTime = 0f;
+        levelFrames = 0;
+        wasListening = false;
+        tapDue = -1f;
+        player = null;
+        field = null;
+        hud = null;
+    }
 
     private void Report(LevelData data)
     {

@@ -156,6 +156,13 @@ public sealed class World : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Starts the fixed-step schedule afresh: the part step built up so far is dropped, so the next physics step comes
+    /// one whole step from now. Where a new stretch of play begins, this makes it meet its physics steps at the same
+    /// moments every time, however long the frames before it were.
+    /// </summary>
+    public void RestartFixedSteps() => accumulator = 0d;
+
     /// <summary>Runs one frame of <paramref name="elapsedSeconds"/> (unscaled; negative or NaN counts as 0).</summary>
     public void Step(float elapsedSeconds)
     {

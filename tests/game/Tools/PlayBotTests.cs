@@ -38,6 +38,26 @@ public sealed class PlayBotTests
         Assert.True(casual > perfect, $"casual {casual:0.0} s against perfect {perfect:0.0} s");
     }
 
+    // The casual bot is left out: like a person it misjudges afresh on every attempt, by design.
+    [Fact]
+    public void Every_attempt_at_a_level_the_bot_loses_is_played_like_the_first()
+    {
+        // Three close rings: a strike or two, then the first ring reaches the player while the disc turns.
+        string level = CombatGame.LevelFile("\"Sword\"", 0.004f, 0.8f, (3f, 30, 1), (6f, 30, 1), (9f, 40, 1));
+        using var game = new CombatGame(level, 1);
+        var host = new SceneObject(game.World, "PlayBot");
+        PlayBot bot = host.AddComponent(new PlayBot { Seed = 1 });
+        game.World.Scenes.Active.Add(host);
+        for (int frame = 0; frame < 60 * 180 && bot.Results.Count < 4; frame++)
+        {
+            game.Run(1f / 60f);
+        }
+
+        Assert.Equal(4, bot.Results.Count);
+        Assert.All(bot.Results, r => Assert.False(r.Won));
+        Assert.All(bot.Results.Skip(1), r => Assert.Equal(bot.Results[0], r));
+    }
+
     private static BotLevelResult Play(BotSkill skill, int seed)
     {
         using var game = new CombatGame(Level, seed);

@@ -41,6 +41,29 @@ public sealed class WorldSystemTests
         Assert.Equal(expected, steps);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.125f)]
+    [InlineData(0.375f)]
+    public void After_a_restart_of_the_fixed_steps_they_come_at_the_same_frames_whatever_the_phase_before(float before)
+    {
+        using World world = TestWorld.Create();
+        world.Clock.FixedStep = 0.25f;
+        var counter = world.GetSystem<StepCounter>();
+        world.Step(before);
+
+        world.RestartFixedSteps();
+        var steps = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            int start = counter.Steps;
+            world.Step(0.125f);
+            steps.Add(counter.Steps - start);
+        }
+
+        Assert.Equal([0, 1, 0, 1], steps);
+    }
+
     private sealed class StepCounter : WorldSystem
     {
         public int Steps { get; private set; }
