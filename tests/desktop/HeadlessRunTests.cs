@@ -87,6 +87,46 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void Ten_minutes_with_nobody_pressing_start_leave_the_knight_alive_and_book_nothing()
+    {
+        using var data = new TempFolder();
+        GameProcessResult run = GameProcess.Run("--headless", "--frames", "36000", "--seed", "4", "--data-dir", data.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
+        Assert.Contains("after 36000 frames", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Player is Died", log, StringComparison.Ordinal);
+        using KeyValueStore store = KeyValueStore.Open(data.Path, new GameLog());
+        Assert.Empty(store.Snapshot());
+        Assert.Contains("No level events recorded.", GameProcess.Run("analytics", "--data-dir", data.Path).Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bot_facing_a_ring_of_sixty_tough_soldiers_that_reach_the_knight_in_two_seconds_books_losses_only()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("levels.json"), "{ \"levels\": [\"ring.json\"], \"minimumLevelToLoadAfterFirstFinish\": 0 }");
+        File.WriteAllText(data.File("ring.json"), """
+            {
+              "name": "Ring of sixty", "discRadius": 10, "playerRotationSpeed": 6,
+              "attackKinds": ["Sword", "Spear", "Arrows", "Bombs"],
+              "tuning": { "enemySpeed": 0.0167, "enemyStepForwardAmount": 1, "playerAnimationSpeed": 1 },
+              "field": { "health": 5, "rings": [{ "radius": 3, "count": 60, "startAngle": 0 }] }
+            }
+            """);
+        GameProcessResult run = GameProcess.Run("--headless", "--bot", "--frames", "900", "--seed", "1", "--levels", data.File("levels.json"), "--data-dir", data.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        string summary = GameProcess.Run("analytics", "--json", "--data-dir", data.Path).Output;
+        using var json = System.Text.Json.JsonDocument.Parse(summary);
+        System.Text.Json.JsonElement level = Assert.Single(json.RootElement.GetProperty("levels").EnumerateArray());
+        Assert.Equal(0, level.GetProperty("completes").GetInt32());
+        Assert.True(level.GetProperty("fails").GetInt32() >= 1, summary);
+        string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));
+        Assert.DoesNotContain(" won after ", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_broken_level_list_given_with_levels_is_logged_with_file_place_and_problem_and_the_run_goes_on()
     {
         using var data = new TempFolder();
