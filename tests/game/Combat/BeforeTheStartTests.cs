@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
-using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
@@ -38,22 +37,15 @@ public sealed class BeforeTheStartTests
     {
         using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 1f, (40f, 6, 1)));
 
-        WalkIntoPlayer(game, game.Field.enemies[0]);
+        game.WalkIntoPlayer(game.Field.enemies[0]);
         Assert.Equal(1f, game.Player.health);
         Assert.Equal(0, game.Log.Count(LogLevelKind.Information, "Player is Died"));
         Assert.Equal(6, game.Field.enemies.Count);
 
         // From the start on the contact rule holds.
         game.PressStart();
-        WalkIntoPlayer(game, game.Field.enemies[1]);
+        game.WalkIntoPlayer(game.Field.enemies[1]);
         Assert.Equal(1, game.Log.Count(LogLevelKind.Information, "Player is Died"));
         Assert.Equal(5, game.Field.enemies.Count);
-    }
-
-    private static void WalkIntoPlayer(CombatGame game, Enemy soldier)
-    {
-        soldier.Transform.Position = new Vector3(0f, 0f, 0.7f);
-        soldier.Transform.LookAt(Vector3.Zero, Directions.Up);
-        game.Run(0.1f);
     }
 }

@@ -99,6 +99,14 @@ internal sealed class CombatGame : IDisposable
         World.Step(Worlds.Frame);
     }
 
+    /// <summary>Puts <paramref name="soldier"/> just in front of the player, facing it, and runs 0.1 s: its trigger meets the player's.</summary>
+    public void WalkIntoPlayer(Enemy soldier)
+    {
+        soldier.Transform.Position = new Vector3(0f, 0f, 0.7f);
+        soldier.Transform.LookAt(Vector3.Zero, Gravelmoor.Platform.Scene.Directions.Up);
+        Run(0.1f);
+    }
+
     public void Run(float seconds) => World.Frames((int)MathF.Round(seconds * 60f));
 
     /// <summary>The names of the level's screens that are showing.</summary>

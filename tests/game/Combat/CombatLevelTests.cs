@@ -81,22 +81,22 @@ public sealed class CombatLevelTests
         {
             case "the contact that kills the player is the removal that reaches the threshold":
                 KillFirst(enemies, 48);
-                WalkIntoPlayer(game, walker);
+                game.WalkIntoPlayer(walker);
                 break;
             case "the player dies and the removal that reaches the threshold follows 0.2 s later":
                 KillFirst(enemies, 47);
-                WalkIntoPlayer(game, walker);
+                game.WalkIntoPlayer(walker);
                 game.Run(0.1f);
                 enemies[47].KillSoldier();
                 break;
             case "the level is won and a soldier reaches the player 0.1 s later":
                 KillFirst(enemies, 49);
-                WalkIntoPlayer(game, walker);
+                game.WalkIntoPlayer(walker);
                 break;
             default:
                 KillFirst(enemies, 49);
                 game.Run(0.4f);
-                WalkIntoPlayer(game, walker);
+                game.WalkIntoPlayer(walker);
                 break;
         }
 
@@ -113,7 +113,7 @@ public sealed class CombatLevelTests
         using var game = new CombatGame(CombatGame.LevelFile(Far, 0.01f, 0f, (2f, 4, 1), (40f, 20, 1)));
         game.PressStart();
         List<Enemy> close = [.. game.Field.enemies.Take(4)];
-        WalkIntoPlayer(game, close[0]);
+        game.WalkIntoPlayer(close[0]);
         game.Run(0.4f);
         Assert.False(Assert.Single(game.Events.Records).WinStatus);
         float[] atFinish = [.. close.Skip(1).Select(e => e.Transform.Position.Length())];
@@ -242,13 +242,6 @@ public sealed class CombatLevelTests
         {
             enemies[i].KillSoldier();
         }
-    }
-
-    private static void WalkIntoPlayer(CombatGame game, Enemy soldier)
-    {
-        soldier.Transform.Position = new Vector3(0f, 0f, 0.7f);
-        soldier.Transform.LookAt(Vector3.Zero, Gravelmoor.Platform.Scene.Directions.Up);
-        game.Run(0.1f);
     }
 
     private static List<string> Subscribers(SelectableUI selector)
