@@ -19,22 +19,19 @@ public sealed class AnalyticsManager : Component
     internal const string InterstitialPlacementID = "I_FinishLevel";
     internal const string RewardedPlacementID = "Rv_CharacterUnlocked";
 
-    private static AnalyticsManager? _instance;
-    private static Action? onRewardedSucceed;
-    private static Action? onRewardedFailed;
-    private static Action? onRewardedCanceled;
-    private static Action? interstitialCallback;
-
     private bool bannerAlreadyShowing;
 
+    // The registration and the kept advertisement callbacks belong to the current world.
+    private static Registration Hooks => World.Current.State<Registration>();
+
     /// <summary>Keeps <paramref name="callback"/> for the interstitial's close or failure, replacing any kept one.</summary>
-    internal static void ShowInterstitial(Action callback) => interstitialCallback = callback;
+    internal static void ShowInterstitial(Action callback) => Hooks.interstitialCallback = callback;
 
     internal static void ShowRewarded(Action onComplete, Action onFail, Action onCanceled)
     {
-        onRewardedSucceed = onComplete;
-        onRewardedFailed = onFail;
-        onRewardedCanceled = onCanceled;
+        Hooks.onRewardedSucceed = onComplete;
+        Hooks.onRewardedFailed = onFail;
+        Hooks.onRewardedCanceled = onCanceled;
         World.Current.Log.Info("Show Rewarded");
     }
 
@@ -62,13 +59,13 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnCreated()
     {
-        if (_instance is not null && _instance != this && _instance.IsAlive && !_instance.World.IsDisposed)
+        if (Hooks.Instance is not null && Hooks.Instance != this && Hooks.Instance.IsAlive && !Hooks.Instance.World.IsDisposed)
         {
             Object.Destroy();
         }
         else
         {
-            _instance = this;
+            Hooks.Instance = this;
         }
 
         InitializeSDKs();
@@ -95,17 +92,17 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance != this)
+        if (Hooks.Instance != this)
         {
             return;
         }
 
         // The kept callbacks belong to the world that is ending.
-        _instance = null;
-        onRewardedSucceed = null;
-        onRewardedFailed = null;
-        onRewardedCanceled = null;
-        interstitialCallback = null;
+        Hooks.Instance = null;
+        Hooks.onRewardedSucceed = null;
+        Hooks.onRewardedFailed = null;
+        Hooks.onRewardedCanceled = null;
+        Hooks.interstitialCallback = null;
     }
 
     private static void InitializeSDKs()
@@ -120,31 +117,31 @@ public sealed class AnalyticsManager : Component
 
     private static void InvokeInterstitialCallBack()
     {
-        Action? callback = interstitialCallback;
-        interstitialCallback = null;
+        Action? callback = Hooks.interstitialCallback;
+        Hooks.interstitialCallback = null;
         callback?.Invoke();
     }
 
     private static void InvokeRewardedSucceed()
     {
-        Action? callback = onRewardedSucceed;
-        onRewardedSucceed = null;
+        Action? callback = Hooks.onRewardedSucceed;
+        Hooks.onRewardedSucceed = null;
         callback?.Invoke();
         World.Current.Log.Info("Invoke Rewarded Succeed");
     }
 
     private static void InvokeRewardedFail()
     {
-        Action? callback = onRewardedFailed;
-        onRewardedFailed = null;
+        Action? callback = Hooks.onRewardedFailed;
+        Hooks.onRewardedFailed = null;
         callback?.Invoke();
         World.Current.Log.Info("Invoke Rewarded Fail");
     }
 
     private static void InvokeRewardedCanceled()
     {
-        Action? callback = onRewardedCanceled;
-        onRewardedCanceled = null;
+        Action? callback = Hooks.onRewardedCanceled;
+        Hooks.onRewardedCanceled = null;
         callback?.Invoke();
         World.Current.Log.Info("Invoke Rewarded Cancel");
     }
@@ -165,5 +162,14 @@ public sealed class AnalyticsManager : Component
         }
 
         World.Log.Info("Show Banner");
+    }
+
+    private sealed class Registration
+    {
+        public AnalyticsManager? Instance;
+        public Action? onRewardedSucceed;
+        public Action? onRewardedFailed;
+        public Action? onRewardedCanceled;
+        public Action? interstitialCallback;
     }
 }

@@ -13,8 +13,6 @@ namespace Quelmar.GameManager;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private static GameManager? _instance;
-
     /// <summary>Start each level as soon as it is announced ready, without waiting for a start command.</summary>
     public bool startLevelOnAwake;
 
@@ -36,13 +34,13 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (_instance is not null && _instance != this && _instance.IsAlive && !_instance.World.IsDisposed)
+        if (Registered.Instance is not null && Registered.Instance != this && Registered.Instance.IsAlive && !Registered.Instance.World.IsDisposed)
         {
             Object.Destroy();
             return;
         }
 
-        _instance = this;
+        Registered.Instance = this;
         Object.KeepAcrossSceneLoads();
     }
 
@@ -55,11 +53,14 @@ public sealed class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (Registered.Instance == this)
         {
-            _instance = null;
+            Registered.Instance = null;
         }
     }
+
+    // The registered instance belongs to the current world.
+    private static Registration Registered => World.Current.State<Registration>();
 
     private static LevelManager? Manager(string command)
     {
@@ -95,5 +96,10 @@ public sealed class GameManager : Component
     // Every booked record reaches the game manager; it keeps no state, so it has nothing to do with it.
     private void FinishLevel(LevelData levelData)
     {
+    }
+
+    private sealed class Registration
+    {
+        public GameManager? Instance;
     }
 }

@@ -14,15 +14,14 @@ namespace Quelmar.GameManager;
 /// must sit on an object that is kept (the game manager's object, which keeps itself).
 /// </para>
 /// <para>
-/// When the registered instance is destroyed (its scene goes or the world ends) the class-wide level state is
-/// reset as well: the levels live under the manager's object and are gone with it, so a new world starts clean.
-/// The events keep their subscribers; subscribers remove themselves when they are disabled.
+/// The class-wide level state and events are kept by the current world, so a new world starts clean. When the
+/// registered instance is destroyed (its scene goes or the world ends) that state is reset as well: the levels live
+/// under the manager's object and are gone with it. The events keep their subscribers; subscribers remove
+/// themselves when they are disabled.
 /// </para>
 /// </summary>
 public sealed class LevelManager : Component
 {
-    private static LevelManager? _instance;
-
     public int minimumLevelToLoadAfterFirstFinish = 2;
 
     /// <summary>The levels in playing order; null (unassigned) is a configuration error, unlike an empty list.</summary>
@@ -46,17 +45,17 @@ public sealed class LevelManager : Component
 
     internal bool levelQueuedForStart;
 
-    internal static event Action<LevelData>? OnLevelFinish;
+    internal static event Action<LevelData>? OnLevelFinish { add => Shared.OnLevelFinish += value; remove => Shared.OnLevelFinish -= value; }
 
-    internal static event Action? OnLevelStart;
+    internal static event Action? OnLevelStart { add => Shared.OnLevelStart += value; remove => Shared.OnLevelStart -= value; }
 
-    internal static event Action? OnLevelReady;
+    internal static event Action? OnLevelReady { add => Shared.OnLevelReady += value; remove => Shared.OnLevelReady -= value; }
 
-    internal static event Action<int>? OnLevelUnlocked;
+    internal static event Action<int>? OnLevelUnlocked { add => Shared.OnLevelUnlocked += value; remove => Shared.OnLevelUnlocked -= value; }
 
-    internal static event Action<float>? OnSceneChangeProgressChanged;
+    internal static event Action<float>? OnSceneChangeProgressChanged { add => Shared.OnSceneChangeProgressChanged += value; remove => Shared.OnSceneChangeProgressChanged -= value; }
 
-    public static int LastLoadedLevelRealIndex { get; private set; }
+    public static int LastLoadedLevelRealIndex { get => Shared.LastLoadedLevelRealIndex; private set => Shared.LastLoadedLevelRealIndex = value; }
 
     public static int PlayerLevel
     {
@@ -64,13 +63,16 @@ public sealed class LevelManager : Component
         set => GameManagementProgressStore.PlayerLevel = value;
     }
 
-    internal static LevelManager? Instance => _instance;
+    internal static LevelManager? Instance => Shared.Instance;
 
-    internal static BaseLevel? CurrentLevel { get; set; }
+    internal static BaseLevel? CurrentLevel { get => Shared.CurrentLevel; set => Shared.CurrentLevel = value; }
 
     internal static BaseLevelConfig? CurrentLevelConfig => CurrentLevel?.LevelConfig;
 
-    private static SceneLoad? CurrentLevelSceneLoad { get; set; }
+    private static SceneLoad? CurrentLevelSceneLoad { get => Shared.CurrentLevelSceneLoad; set => Shared.CurrentLevelSceneLoad = value; }
+
+    // The class-wide state of the level lifecycle, kept by the current world: every world starts clean.
+    private static Lifecycle Shared => World.Current.State<Lifecycle>();
 
     private static bool IsSceneLoading => CurrentLevelSceneLoad is { IsDone: false };
 
@@ -161,12 +163,12 @@ public sealed class LevelManager : Component
 
     protected override void OnCreated()
     {
-        if (!IsLive(_instance))
+        if (!IsLive(Shared.Instance))
         {
-            _instance = this;
+            Shared.Instance = this;
         }
 
-        if (_instance != this)
+        if (Shared.Instance != this)
         {
             Object.Destroy();
         }
@@ -179,7 +181,7 @@ public sealed class LevelManager : Component
             OnLevelReady -= StartLevelWheneverReady;
         }
 
-        if (_instance != this)
+        if (Shared.Instance != this)
         {
             return;
         }
@@ -189,7 +191,7 @@ public sealed class LevelManager : Component
             CurrentLevelSceneLoad.Completed -= InitializeLevelAfterSceneLoad;
         }
 
-        _instance = null;
+        Shared.Instance = null;
         CurrentLevel = null;
         CurrentLevelSceneLoad = null;
         LastLoadedLevelRealIndex = 0;
@@ -204,7 +206,7 @@ public sealed class LevelManager : Component
         // Saturating: the level number never wraps round to a negative list position.
         int level = GameManagementProgressStore.PlayerLevel;
         GameManagementProgressStore.PlayerLevel = level < GameManagementProgressStore.MaxPlayerLevel ? level + 1 : level;
-        OnLevelUnlocked?.Invoke(GameManagementProgressStore.PlayerLevel);
+        Shared.OnLevelUnlocked?.Invoke(GameManagementProgressStore.PlayerLevel);
     }
 
     private void Force(LevelFinishStatus status, string command)
@@ -260,7 +262,7 @@ public sealed class LevelManager : Component
     private void BroadcastLevelReady()
     {
         _levelIsReady = true;
-        OnLevelReady?.Invoke();
+        Shared.OnLevelReady?.Invoke();
     }
 
     private void CreateLevelWithTemplate()
@@ -319,7 +321,7 @@ public sealed class LevelManager : Component
                 yield break;
             }
 
-            OnSceneChangeProgressChanged?.Invoke(load.Progress);
+            Shared.OnSceneChangeProgressChanged?.Invoke(load.Progress);
             if (load.IsDone)
             {
                 yield break;
@@ -409,7 +411,7 @@ public sealed class LevelManager : Component
         levelQueuedForStart = false;
     }
 
-    private void Started() => OnLevelStart?.Invoke();
+    private void Started() => Shared.OnLevelStart?.Invoke();
 
     private void FinishLevel(LevelData levelData)
     {
@@ -432,8 +434,21 @@ public sealed class LevelManager : Component
         }
 
         UnSubscribeFromLevel();
-        OnLevelFinish?.Invoke(levelData);
+        Shared.OnLevelFinish?.Invoke(levelData);
         levelStarted = false;
         _levelIsReady = false;
+    }
+
+    private sealed class Lifecycle
+    {
+        public LevelManager? Instance;
+        public BaseLevel? CurrentLevel;
+        public SceneLoad? CurrentLevelSceneLoad;
+        public int LastLoadedLevelRealIndex;
+        public Action<LevelData>? OnLevelFinish;
+        public Action? OnLevelStart;
+        public Action? OnLevelReady;
+        public Action<int>? OnLevelUnlocked;
+        public Action<float>? OnSceneChangeProgressChanged;
     }
 }

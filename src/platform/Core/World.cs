@@ -45,6 +45,8 @@ public sealed class World : IDisposable
     [ThreadStatic]
     private static World? current;
 
+    private static int stateTypes;
+
     private readonly List<WorldSystem> systems = [];
     private WorldSystem[] systemSnapshot = [];
     private readonly List<Component> firstFrameQueue = [];
@@ -56,6 +58,7 @@ public sealed class World : IDisposable
     private readonly HookFailurePolicy failurePolicy;
     private readonly int maxFixedSteps;
     private readonly string? dataFolder;
+    private object?[] states = [];
     private KeyValueStore? store;
     private double accumulator;
     private bool hierarchyChanged = true;
@@ -138,6 +141,23 @@ public sealed class World : IDisposable
         // Phases walk a copy, so a system made during a phase joins from the next phase on and none runs twice.
         systemSnapshot = [.. systems];
         return system;
+    }
+
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>, made on first use. Code reached through static entry points keeps
+    /// its state here rather than in static fields, so every world, and so every test, has its own. A disposable
+    /// state is disposed with the world.
+    /// </summary>
+    public T State<T>()
+        where T : class, new()
+    {
+        int slot = StateSlot<T>.Index;
+        if (slot >= states.Length)
+        {
+            Array.Resize(ref states, Math.Max(slot + 1, states.Length * 2));
+        }
+
+        return (T)(states[slot] ??= new T());
     }
 
     public bool TryGetSystem<T>(out T? system)
@@ -284,6 +304,11 @@ public sealed class World : IDisposable
             }
 
             systems.Clear();
+            foreach (object? state in states)
+            {
+                (state as IDisposable)?.Dispose();
+            }
+
             store?.Dispose();
             if (current == this)
             {
@@ -445,5 +470,11 @@ public sealed class World : IDisposable
                 state.Late.Add(component);
             }
         }
+    }
+
+    /// <summary>A slot number per state type, the same in every world.</summary>
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref stateTypes) - 1;
     }
 }

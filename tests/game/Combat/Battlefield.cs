@@ -14,7 +14,7 @@ namespace Gravelmoor.Game.Tests.Combat;
 /// <summary>
 /// A combat ground on the real engine: solid ground just below an attack disc of radius 10 (mesh collider tagged "TargetArea") whose pattern is
 /// painted red on its western half (x &lt; 0) and black on the east, a player at the centre, and soldiers from the real
-/// soldier template. The pace values are set to their defaults and put back afterwards.
+/// soldier template. The pace values are set to their defaults in its own world.
 /// </summary>
 internal sealed class Battlefield : IDisposable
 {
@@ -29,16 +29,12 @@ internal sealed class Battlefield : IDisposable
     /// <summary>Facing the player from the north, one probe stands on each side of the painted edge.</summary>
     public static readonly Vector3 North = new(0f, 0f, -4f);
 
-    private readonly (float Speed, float Step, float Animation) savedPace;
-
     public Battlefield(float playerHeight = 0f)
     {
-        savedPace = (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed);
+        World = Worlds.Fresh();
         ConstantValues.EnemySpeed = 0.001f;
         ConstantValues.EnemyStepForwardAmount = 1f;
         ConstantValues.PlayerAnimationSpeed = 1f;
-
-        World = Worlds.Fresh();
         var ground = new SceneObject(World, "Ground") { Tag = "Ground" };
         ground.AddComponent(new Collider(new CollisionBox(new Vector3(100f, 1f, 100f))) { Center = new Vector3(0f, -0.52f, 0f) });
         World.Scenes.Active.Add(ground);
@@ -117,7 +113,6 @@ internal sealed class Battlefield : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed) = savedPace;
     }
 
     private static SceneObject BuildDisc(World world)

@@ -10,21 +10,19 @@ using Gravelmoor.Platform.UI;
 using Level;
 using Quelmar.GameManager;
 using Quelmar.UI.Views;
-using Statics;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
 /// <summary>
 /// The real game in a fresh world: the first scene with a level list of its own in a temp folder, the real level,
 /// player, field and screen templates. Steps one frame so the first level exists and its start screen shows.
-/// The pace values are put back afterwards.
+/// The pace values are the world's own, so nothing needs putting back.
 /// </summary>
 internal sealed class CombatGame : IDisposable
 {
     public static readonly Vector2 GroundPoint = new(30f, 500f);
 
     private readonly TempFolder folder = new();
-    private readonly (float Speed, float Step, float Animation) savedPace;
 
     public CombatGame(string level, int seed = 1)
         : this([level], seed)
@@ -33,7 +31,6 @@ internal sealed class CombatGame : IDisposable
 
     public CombatGame(string[] levels, int seed = 1, int? startLevel = null, bool watchLevels = false)
     {
-        savedPace = (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed);
         var names = new List<string>();
         for (int i = 0; i < levels.Length; i++)
         {
@@ -118,6 +115,5 @@ internal sealed class CombatGame : IDisposable
         Events.Dispose();
         World.Dispose();
         folder.Dispose();
-        (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed) = savedPace;
     }
 }

@@ -9,15 +9,22 @@ public sealed class ConstantValuesTests : IDisposable
 {
     private readonly World world = new World().MakeCurrent();
 
-    public ConstantValuesTests()
-    {
-        ConstantValues.RestToDefaults(new ConstantValuesSciptable());
-    }
+    public void Dispose() => world.Dispose();
 
-    public void Dispose()
+    // The pace is class-wide for the game but kept by the world: another world, here a second test's, starts
+    // from the defaults and never sees this one's values.
+    [Fact]
+    public void Each_world_has_its_own_pace_values_starting_from_the_defaults()
     {
-        ConstantValues.RestToDefaults(new ConstantValuesSciptable());
-        world.Dispose();
+        ConstantValues.EnemySpeed = 0.5f;
+        using (new World().MakeCurrent())
+        {
+            Assert.Equal((0.001f, 1f, 1f), (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed));
+            ConstantValues.PlayerAnimationSpeed = 3f;
+        }
+
+        world.MakeCurrent();
+        Assert.Equal((0.5f, 1f, 1f), (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed));
     }
 
     [Fact]

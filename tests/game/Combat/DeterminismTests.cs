@@ -27,34 +27,26 @@ public sealed class DeterminismTests
 
     private static (ulong Hash, int Kills) Play(int seed)
     {
-        (float, float, float) saved = (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed);
+        using World world = Worlds.Fresh(seed);
         ConstantValues.EnemySpeed = 0.001f;
-        try
+        FirstScene.Load(world, GameAssets.LevelList, GameAssets.Patterns);
+        world.Frames(10);
+        UiFixture.Click(world, world.FindFirst<TapToStartView>()!.startButton!);
+        PointerInput input = world.GetSystem<PointerInput>();
+        int soldiers = world.FindFirst<Field>()!.enemies.Count;
+        for (int frame = 0; frame < 1400; frame++)
         {
-            using World world = Worlds.Fresh(seed);
-            FirstScene.Load(world, GameAssets.LevelList, GameAssets.Patterns);
-            world.Frames(10);
-            UiFixture.Click(world, world.FindFirst<TapToStartView>()!.startButton!);
-            PointerInput input = world.GetSystem<PointerInput>();
-            int soldiers = world.FindFirst<Field>()!.enemies.Count;
-            for (int frame = 0; frame < 1400; frame++)
+            if (Array.IndexOf(TapFrames, frame) >= 0)
             {
-                if (Array.IndexOf(TapFrames, frame) >= 0)
-                {
-                    input.QueuePress(CombatGame.GroundPoint);
-                    input.QueueRelease(CombatGame.GroundPoint);
-                }
-
-                world.Step(Worlds.Frame);
+                input.QueuePress(CombatGame.GroundPoint);
+                input.QueueRelease(CombatGame.GroundPoint);
             }
 
-            int left = world.FindFirst<Field>()?.enemies.Count ?? 0;
-            return (Hash(world), soldiers - left);
+            world.Step(Worlds.Frame);
         }
-        finally
-        {
-            (ConstantValues.EnemySpeed, ConstantValues.EnemyStepForwardAmount, ConstantValues.PlayerAnimationSpeed) = saved;
-        }
+
+        int left = world.FindFirst<Field>()?.enemies.Count ?? 0;
+        return (Hash(world), soldiers - left);
     }
 
     /// <summary>FNV-1a over every live object's name, activity and world placement, and the player's health, in hierarchy order.</summary>

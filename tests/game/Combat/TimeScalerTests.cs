@@ -14,7 +14,6 @@ public sealed class TimeScalerTests : IDisposable
 
     public TimeScalerTests()
     {
-        TimeScaler.ResetProcessState();
         world = new World().MakeCurrent();
         world.Clock.FixedStep = 0.02f;
         log = world.Log.Record();
@@ -24,7 +23,6 @@ public sealed class TimeScalerTests : IDisposable
     {
         log.Dispose();
         world.Dispose();
-        TimeScaler.ResetProcessState();
     }
 
     /// <summary>Each script is a list of calls: a number scales time by it, "normal" sets time back.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Platform.Core;
@@ -50,7 +49,7 @@ internal static class UiFixture
     /// <summary>The receivers subscribed to the data model's update event, in subscription order.</summary>
     public static List<object?> DataModelSubscribers()
     {
-        var handlers = (Delegate?)typeof(UIDataModel).GetField(nameof(UIDataModel.onDataUpdated), BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null);
+        Action<UIDataModel>? handlers = UIDataModel.Subscribers;
         return handlers is null ? [] : [.. handlers.GetInvocationList().Select(d => d.Target)];
     }
 

@@ -71,6 +71,28 @@ public sealed class WorldSystemTests
         protected internal override void FixedStep(float step) => Steps++;
     }
 
+    [Fact]
+    public void State_is_one_object_per_world_made_on_first_use_and_disposed_with_its_world()
+    {
+        using World first = TestWorld.Create();
+        using World second = TestWorld.Create();
+
+        Probe mine = first.State<Probe>();
+
+        Assert.Same(mine, first.State<Probe>());
+        Assert.NotSame(mine, second.State<Probe>());
+        first.Dispose();
+        Assert.True(mine.Disposed);
+        Assert.False(second.State<Probe>().Disposed);
+    }
+
+    private sealed class Probe : IDisposable
+    {
+        public bool Disposed { get; private set; }
+
+        public void Dispose() => Disposed = true;
+    }
+
     private sealed class MakerSystem : WorldSystem
     {
         public int Runs { get; private set; }
