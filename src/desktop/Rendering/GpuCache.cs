@@ -14,10 +14,14 @@ namespace Gravelmoor.Desktop.Rendering;
 internal sealed unsafe class GpuCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+
+    // A mesh once drawn instanced draws nothing when drawn plain from the same upload: each path has its own copy.
+    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> instancedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
 
-    public bool TryGetMesh(EngineMesh mesh, out Mesh gpu)
+    public bool TryGetMesh(EngineMesh mesh, out Mesh gpu, bool instanced = false)
     {
+        Dictionary<EngineMesh, (Mesh Gpu, int Version)> meshes = instanced ? instancedMeshes : this.meshes;
         if (meshes.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
         {
             gpu = cached.Gpu;
@@ -87,10 +91,12 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in meshes.Values)
+        foreach (var (gpu, _) in meshes.Values.Concat(instancedMeshes.Values))
         {
             Raylib.UnloadMesh(gpu);
         }
+
+        instancedMeshes.Clear();
 
         foreach (var (gpu, _) in textures.Values)
         {

@@ -29,6 +29,34 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The instanced form: placement per instance, with the tint and the "_DieLerp" blend in its projective column.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 tiling;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 instanceTint;
+        out float instanceDieLerp;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            instanceTint = vec4(model[0][3], model[1][3], model[2][3], 1.0);
+            instanceDieLerp = model[3][3];
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -81,9 +109,14 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int patternLookLocation;
     private readonly int hatchLocation;
 
-    public LitShader()
+    /// <param name="instanced">The form for instanced draws: placement, tint and blend come with each instance.</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = instanced
+            ? Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource
+                .Replace("uniform vec4 colDiffuse;", "in vec4 instanceTint;\n#define colDiffuse instanceTint", StringComparison.Ordinal)
+                .Replace("uniform float dieLerp;", "in float instanceDieLerp;\n#define dieLerp instanceDieLerp", StringComparison.Ordinal))
+            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         tilingLocation = Raylib.GetShaderLocation(Shader, "tiling");
         dieLerpLocation = Raylib.GetShaderLocation(Shader, "dieLerp");
         lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -95,6 +128,11 @@ internal sealed unsafe class LitShader : IDisposable
         SetColour("strikeColor", Palette.Strike);
         SetColour("edgeColor", Palette.StrikeEdge);
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        if (instanced)
+        {
+            // Raylib feeds the per-instance matrices to the attribute at the model matrix's location.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
     }
 
     public Shader Shader { get; }

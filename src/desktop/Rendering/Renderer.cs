@@ -25,6 +25,9 @@ internal sealed unsafe class Renderer : IDisposable
     private const int TitleFontSize = 20;
     private const int Margin = 12;
 
+    /// <summary>Below this radius on screen, in pixels, a renderer draws its distant mesh.</summary>
+    internal const float DistantPixels = 12f;
+
     private static readonly Color Sky = new(142, 192, 230, 255);
     private static readonly Color Ground = new(118, 142, 92, 255);
     private static readonly Color TitleColour = new(30, 40, 60, 255);
@@ -35,12 +38,16 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly World world;
     private readonly GpuCache cache = new();
     private readonly LitShader shader = new();
+    private readonly LitShader instancedShader = new(instanced: true);
+    private readonly InstanceBatches batches = new();
+    private readonly List<MeshRenderer> plainDraws = [];
     private readonly Texture2D particleTexture;
     private readonly Texture2D whiteTexture;
     private readonly Platform.Rendering.Mesh decalQuad = MeshShapes.Plane(1f, 1f);
     private readonly UiPainter ui;
     private readonly HostOverlayPainter overlayPainter;
     private Material material;
+    private Material instancedMaterial;
     private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Directions.Up, 45f, CameraProjection.Perspective);
 
     public Renderer(World world)
@@ -48,6 +55,8 @@ internal sealed unsafe class Renderer : IDisposable
         this.world = world;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Image dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, Color.White, new Color(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
@@ -88,6 +97,7 @@ internal sealed unsafe class Renderer : IDisposable
         cache.Dispose();
         Raylib.UnloadTexture(particleTexture);
         shader.Dispose();
+        instancedShader.Dispose();
     }
 
     private static Color ToRaylib(EngineColor c) => new(
@@ -115,12 +125,17 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.BeginMode3D(camera);
         Rlgl.SetClipPlanes(main.NearClip, main.FarClip);
         SetLight(registry);
-        IReadOnlyList<MeshRenderer> renderers = registry.MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
+        float aspect = (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
+        Frustum view = Frustum.From(main.ViewMatrix * main.ProjectionMatrix(aspect));
+        float pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(main.FieldOfView * Rotations.DegreesToRadians * 0.5f);
+        Gather(registry.MeshRenderers, view, eye, pixelsPerUnit);
+        DrawBatches();
+        for (int i = 0; i < plainDraws.Count; i++)
         {
-            DrawRenderer(renderers[i]);
+            DrawRenderer(plainDraws[i]);
         }
 
+        plainDraws.Clear();
         DrawDecals(registry);
         DrawParticles(camera);
         ui.DrawWorldSpace();
@@ -143,11 +158,70 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         shader.SetLight(direction, color, new Vector3(0.35f, 0.37f, 0.42f));
+        instancedShader.SetLight(direction, color, new Vector3(0.35f, 0.37f, 0.42f));
+    }
+
+    /// <summary>
+    /// Sorts the renderers in view into instanced groups (opaque, plain look) and plain draws (see-through or the
+    /// disc's pattern look, drawn after the opaque groups in the order they came). A renderer that covers only a few
+    /// pixels draws its distant mesh when it has one.
+    /// </summary>
+    private void Gather(IReadOnlyList<MeshRenderer> renderers, Frustum view, Vector3 eye, float pixelsPerUnit)
+    {
+        batches.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.Visible || !renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh || renderer.DrawnMaterial is not { } source)
+            {
+                continue;
+            }
+
+            Matrix4x4 placement = renderer.Transform.LocalToWorld;
+            (Vector3 centre, float radius) = Frustum.Around(mesh.Bounds, placement);
+            if (!view.MayShow(centre, radius))
+            {
+                continue;
+            }
+
+            EngineColor tint = source.Color;
+            if (tint.A < 1f || source.GetFloat(PatternLookId) != 0f)
+            {
+                plainDraws.Add(renderer);
+                continue;
+            }
+
+            if (renderer.DistantMesh is { } far && radius * pixelsPerUnit < DistantPixels * Vector3.Distance(eye, centre))
+            {
+                mesh = far;
+            }
+
+            Vector2 scale = source.MainTextureScale;
+            Vector2 offset = source.MainTextureOffset;
+            batches.Add(mesh, source.MainTexture, new Vector4(scale.X, scale.Y, offset.X, offset.Y), tint, source.GetFloat(DieLerpId), placement);
+        }
+    }
+
+    private void DrawBatches()
+    {
+        IReadOnlyList<InstanceBatches.Batch> all = batches.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            InstanceBatches.Batch batch = all[i];
+            if (batch.Count == 0 || !cache.TryGetMesh(batch.Mesh, out Mesh gpu, instanced: true))
+            {
+                continue;
+            }
+
+            instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is null ? whiteTexture : cache.GetTexture(batch.Texture);
+            instancedShader.SetSurface(batch.Tiling, 0f);
+            Raylib.DrawMeshInstanced(gpu, instancedMaterial, batch.Instances, batch.Count);
+        }
     }
 
     private void DrawRenderer(MeshRenderer renderer)
     {
-        if (!renderer.Visible || !renderer.IsActiveAndEnabled || renderer.Mesh is null || renderer.DrawnMaterial is not { } source)
+        if (renderer.Mesh is null || renderer.DrawnMaterial is not { } source)
         {
             return;
         }

@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A coarser form of <see cref="Mesh"/> drawn instead while the renderer covers only a few pixels on screen (a far
+    /// soldier in a field of thousands), where the detail cannot be seen but would still cost its triangles.
+    /// </summary>
+    public Mesh? DistantMesh { get; set; }
+
     /// <summary>The material as authored; setting it also drops this renderer's own copy.</summary>
     public Material? SharedMaterial
     {

@@ -32,6 +32,13 @@ public sealed class SoldierTemplate
     private readonly Mesh domeMesh = MeshShapes.Sphere(0.15f, 16, 8);
     private readonly Mesh brimMesh = MeshShapes.Cylinder(0.21f, 0.03f, 16);
     private readonly Mesh shieldMesh = MeshShapes.Box(new Vector3(0.32f, 0.4f, 0.04f));
+
+    // The same shapes with a quarter of the triangles, for soldiers far enough away that they cover a few pixels.
+    private readonly Mesh headFar = MeshShapes.Sphere(0.13f, 8, 5);
+    private readonly Mesh armFar = MeshShapes.Capsule(0.06f, 0.46f, 6, 2);
+    private readonly Mesh legFar = MeshShapes.Capsule(0.075f, 0.56f, 6, 2);
+    private readonly Mesh domeFar = MeshShapes.Sphere(0.15f, 8, 4);
+    private readonly Mesh brimFar = MeshShapes.Cylinder(0.21f, 0.03f, 8);
     private readonly Mesh pipMesh = MeshShapes.Sphere(0.07f, 10, 6);
     private readonly Mesh glowMesh = MeshShapes.Disc(0.5f, 24);
     private readonly Material pipMaterial = new("Health pip") { Color = Palette.HealthPip };
@@ -83,16 +90,16 @@ public sealed class SoldierTemplate
         SceneObject legR = Part(root, "LegR", new Vector3(0.1f, 0.275f, 0f), new Vector3(0f, 0.275f, 0f));
 
         enemy.skinnedRenderers.Add(Visual(torso, "Torso", torsoMesh, cloth, Vector3.Zero));
-        enemy.skinnedRenderers.Add(Visual(head, "Head", headMesh, skin, Vector3.Zero));
-        MeshRenderer dome = Visual(head, "Helmet", domeMesh, metal, new Vector3(0f, 0.06f, 0f));
+        enemy.skinnedRenderers.Add(Visual(head, "Head", headMesh, skin, Vector3.Zero, headFar));
+        MeshRenderer dome = Visual(head, "Helmet", domeMesh, metal, new Vector3(0f, 0.06f, 0f), domeFar);
         dome.Transform.LocalScale = new Vector3(1f, 0.7f, 1f);
         enemy.skinnedRenderers.Add(dome);
-        enemy.skinnedRenderers.Add(Visual(head, "Brim", brimMesh, metal, new Vector3(0f, 0.04f, 0f)));
-        enemy.skinnedRenderers.Add(Visual(armL, "ArmL", armMesh, cloth, new Vector3(0f, -0.2f, 0f)));
+        enemy.skinnedRenderers.Add(Visual(head, "Brim", brimMesh, metal, new Vector3(0f, 0.04f, 0f), brimFar));
+        enemy.skinnedRenderers.Add(Visual(armL, "ArmL", armMesh, cloth, new Vector3(0f, -0.2f, 0f), armFar));
         enemy.skinnedRenderers.Add(Visual(armL, "Shield", shieldMesh, metal, new Vector3(-0.02f, -0.24f, -0.1f)));
-        enemy.skinnedRenderers.Add(Visual(armR, "ArmR", armMesh, cloth, new Vector3(0f, -0.2f, 0f)));
-        enemy.skinnedRenderers.Add(Visual(legL, "LegL", legMesh, cloth, new Vector3(0f, -0.275f, 0f)));
-        enemy.skinnedRenderers.Add(Visual(legR, "LegR", legMesh, cloth, new Vector3(0f, -0.275f, 0f)));
+        enemy.skinnedRenderers.Add(Visual(armR, "ArmR", armMesh, cloth, new Vector3(0f, -0.2f, 0f), armFar));
+        enemy.skinnedRenderers.Add(Visual(legL, "LegL", legMesh, cloth, new Vector3(0f, -0.275f, 0f), legFar));
+        enemy.skinnedRenderers.Add(Visual(legR, "LegR", legMesh, cloth, new Vector3(0f, -0.275f, 0f), legFar));
 
         RagdollPart pelvis = puppet.AddPart(torso, new CollisionBox(new Vector3(0.4f, 0.47f, 0.22f)), 10f);
         var down = new Vector3(0f, -1f, 0f);
@@ -174,12 +181,12 @@ public sealed class SoldierTemplate
         return part;
     }
 
-    private static MeshRenderer Visual(SceneObject part, string name, Mesh mesh, Material material, Vector3 offset)
+    private static MeshRenderer Visual(SceneObject part, string name, Mesh mesh, Material material, Vector3 offset, Mesh? far = null)
     {
         var visual = new SceneObject(part.World, name);
         visual.Transform.SetParent(part.Transform.Find("Swing")!, keepWorldPlacement: false);
         visual.Transform.LocalPosition = offset;
-        return visual.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+        return visual.AddComponent(new MeshRenderer { Mesh = mesh, DistantMesh = far, SharedMaterial = material });
     }
 
     private static RayCaster Probe(SceneObject root, string name, Vector3 position)

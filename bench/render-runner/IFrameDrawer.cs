@@ -1,0 +1,6 @@
+namespace Gravelmoor.RenderRunner;
+
+internal interface IFrameDrawer : IDisposable
+{
+    void Draw();
+}
