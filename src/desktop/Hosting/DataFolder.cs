@@ -10,6 +10,11 @@ internal static class DataFolder
         string folder = given is not null
             ? Path.GetFullPath(given)
             : Path.Combine(LocalApplicationData(), AppFolderName);
+        if (File.Exists(folder))
+        {
+            throw new IOException($"'{folder}' is a file, not a folder; choose a folder with --data-dir DIR");
+        }
+
         Directory.CreateDirectory(folder);
         return folder;
     }
