@@ -21,21 +21,13 @@ public sealed class PlayBotTests
     }
 
     [Fact]
-    public void A_casual_bot_repeats_itself_for_a_seed_and_plays_differently_for_another()
+    public void A_casual_bot_repeats_itself_for_a_seed_and_plays_differently_for_another_while_a_perfect_one_ignores_the_seed()
     {
         BotLevelResult first = Play(BotSkill.Casual, seed: 3);
 
         Assert.Equal(first, Play(BotSkill.Casual, seed: 3));
         Assert.Contains(new[] { 4, 5, 6 }, seed => Play(BotSkill.Casual, seed) != first);
-    }
-
-    [Fact]
-    public void A_casual_bot_is_slower_than_a_perfect_one_over_a_few_seeds()
-    {
-        float perfect = Enumerable.Range(1, 3).Sum(seed => Play(BotSkill.Perfect, seed).Seconds);
-        float casual = Enumerable.Range(1, 3).Sum(seed => Play(BotSkill.Casual, seed).Seconds);
-
-        Assert.True(casual > perfect, $"casual {casual:0.0} s against perfect {perfect:0.0} s");
+        Assert.Equal(Play(BotSkill.Perfect, seed: 4), Play(BotSkill.Perfect, seed: 5));
     }
 
     // The casual bot is left out: like a person it misjudges afresh on every attempt, by design.

@@ -51,14 +51,23 @@ public sealed class PatternStrikePointsTests
     }
 
     [Fact]
-    public void The_spear_ring_lies_between_its_inner_and_outer_edge()
+    public void The_spear_ring_lies_between_its_inner_and_outer_edge_in_twelve_pieces_with_gaps_between()
     {
         Texture pattern = Texture.Load(Path.Combine(AppContext.BaseDirectory, "assets", "patterns", "spear.png"));
 
         float radius = PatternStrikePoints.MeanStrikeRadius(pattern, DiscRadius);
 
         Assert.InRange(radius, 0.17f / 0.5f * DiscRadius, 0.27f / 0.5f * DiscRadius);
-        Assert.Single(PatternStrikePoints.PatchCentres(pattern, DiscRadius));
+        // The spears stand at the pieces: twelve, evenly spaced from the disc's forward axis, on the ring's radius.
+        List<Vector3> pieces = PatternStrikePoints.PatchCentres(pattern, DiscRadius);
+        Assert.Equal(12, pieces.Count);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            float angle = 2f * MathF.PI * i / 12f;
+            Vector3 expected = new Vector3(MathF.Sin(angle), 0f, -MathF.Cos(angle)) * pieces[i].Length();
+            Assert.True(Vector3.Distance(expected, pieces[i]) < 0.1f, $"piece {i} at {pieces[i]}");
+            Assert.InRange(pieces[i].Length(), radius - 0.3f, radius + 0.3f);
+        }
     }
 
     private static void Paint(Texture texture, params (int Column, int Row)[] texels)

@@ -7,8 +7,8 @@ namespace Gravelmoor.Game.Content.Levels;
 /// </summary>
 public static class LevelFiles
 {
-    /// <summary>Most soldiers one level may place: kept low until larger fields are measured to hold 60 frames per second.</summary>
-    public const int MaxSoldiersPerLevel = 500;
+    /// <summary>Most soldiers one level may place: the largest benchmark field.</summary>
+    public const int MaxSoldiersPerLevel = 2000;
 
     /// <summary>
     /// Loads the list file and every level it names (paths relative to the list file's folder). Benchmarks that
