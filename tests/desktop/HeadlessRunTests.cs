@@ -78,7 +78,8 @@ public sealed class HeadlessRunTests
     public void The_bot_plays_the_shipped_levels_headless_and_logs_each_result()
     {
         using var data = new TempFolder();
-        GameProcessResult run = GameProcess.Run("--headless", "--bot", "--frames", "4000", "--seed", "2", "--data-dir", data.Path);
+        // Shipped levels last about 50 s each for the bot: two of them and their screens fit in 8,000 frames.
+        GameProcessResult run = GameProcess.Run("--headless", "--bot", "--frames", "8000", "--seed", "2", "--data-dir", data.Path);
 
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         string log = string.Concat(Directory.GetFiles(Path.Combine(data.Path, HostLogging.LogFolderName)).Select(File.ReadAllText));

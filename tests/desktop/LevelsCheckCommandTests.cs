@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Gravelmoor.Desktop.Cli;
 using Gravelmoor.Desktop.Hosting;
 using Gravelmoor.Desktop.Tests.Support;
@@ -24,8 +25,7 @@ public sealed class LevelsCheckCommandTests
     {
         using var temp = new TempFolder();
         string broken = temp.File("broken.json");
-        File.WriteAllText(broken, File.ReadAllText(Path.Combine(ShippedLevels, "01-outskirts.json"))
-            .Replace("\"playerAnimationSpeed\": 1 }", "\"playerAnimationSpeed\": 1e9 }", StringComparison.Ordinal));
+        File.WriteAllText(broken, Regex.Replace(File.ReadAllText(Path.Combine(ShippedLevels, "01-outskirts.json")), "\"playerAnimationSpeed\": [0-9.]+", "\"playerAnimationSpeed\": 1e9"));
 
         (int exit, string output) = Check([Path.Combine(ShippedLevels, "levels.json"), broken]);
 

@@ -37,6 +37,29 @@ public sealed class LevelFilesTests : IDisposable
         Assert.InRange(catalog.MinimumLevelToLoadAfterFirstFinish, 0, catalog.Levels.Count - 1);
     }
 
+    [Fact]
+    public void The_shipped_campaign_unlocks_kinds_one_by_one_and_goes_beyond_rings()
+    {
+        LevelCatalog catalog = LevelFiles.LoadCatalog(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "levels.json"));
+
+        Assert.InRange(catalog.Levels.Count, 15, 100);
+        Assert.Equal(["Sword"], catalog.Levels[0].AttackKinds);
+        for (int i = 1; i < catalog.Levels.Count; i++)
+        {
+            IReadOnlyList<string> before = catalog.Levels[i - 1].AttackKinds;
+            IReadOnlyList<string> now = catalog.Levels[i].AttackKinds;
+            Assert.Superset(before.ToHashSet(), now.ToHashSet());
+            Assert.InRange(now.Count - before.Count, 0, 1);
+        }
+
+        FieldDefinition[] fields = [.. catalog.Levels.Select(l => l.Field)];
+        Assert.Contains(fields, f => f.Grids.Count > 0);
+        Assert.Contains(fields, f => f.Wedges.Count > 0);
+        Assert.Contains(fields, f => f.Columns.Count > 0);
+        Assert.Contains(fields, f => f.Placements().Any(p => p.Position.Y > 0f));
+        Assert.Contains(fields, f => f.Placements().Select(p => p.Health).Distinct().Count() > 1);
+    }
+
     public static TheoryData<string, string, string> BrokenLevels => new()
     {
         { ValidLevel.Replace("\"discRadius\": 10,", "", StringComparison.Ordinal), "$.discRadius", "is required" },
