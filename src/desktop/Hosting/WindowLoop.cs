@@ -335,7 +335,8 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             return false;
         }
 
-        if (options.Screenshot is null || (!world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled))
+        // A world stopped by a failure never settles: the error screen is shown as it is.
+        if (options.Screenshot is null || firstFrame.Failure is not null || (!world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled))
         {
             return true;
         }

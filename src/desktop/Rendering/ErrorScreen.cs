@@ -8,11 +8,22 @@ internal static class ErrorScreen
     private const int FontSize = 20;
     private const int Margin = 24;
 
+    private static string? wrappedMessage;
+    private static int wrappedWidth;
+    private static string[] lines = [];
+
     public static void Draw(string message)
     {
         Raylib.ClearBackground(new Color(40, 16, 16, 255));
+        int width = Raylib.GetScreenWidth() - (2 * Margin);
+        if (!ReferenceEquals(message, wrappedMessage) || width != wrappedWidth)
+        {
+            // Wrapped again only when the message or the window changes, not every frame.
+            (wrappedMessage, wrappedWidth, lines) = (message, width, [.. Wrap(message, width)]);
+        }
+
         int y = Margin;
-        foreach (string line in Wrap(message, Math.Max(20, (Raylib.GetScreenWidth() - (2 * Margin)) / (FontSize / 2))))
+        foreach (string line in lines)
         {
             Raylib.DrawText(line, Margin, y, FontSize, Color.RayWhite);
             y += FontSize + 6;
@@ -26,7 +37,7 @@ internal static class ErrorScreen
         var line = new System.Text.StringBuilder();
         foreach (string word in text.Split(' '))
         {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            if (line.Length > 0 && Raylib.MeasureText($"{line} {word}", FontSize) > width)
             {
                 yield return line.ToString();
                 line.Clear();

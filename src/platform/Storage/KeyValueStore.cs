@@ -7,7 +7,8 @@ namespace Gravelmoor.Platform.Storage;
 /// <summary>
 /// Persistent 32-bit integers by key. Backed by a SQLite file in WAL mode with every write committed before the
 /// call returns, so a crash or kill never loses a value that was set. Reads come from memory. A missing key
-/// reads 0. A damaged or unreadable file is moved aside (never overwritten or deleted) and a fresh store is used.
+/// reads 0. A damaged file is moved aside (never overwritten or deleted) and a fresh store is used; a file this
+/// user may not open, or a folder in its place, is not damage and is refused where it is.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
