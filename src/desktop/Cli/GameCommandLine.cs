@@ -27,6 +27,7 @@ internal sealed class GameCommandLine
     private readonly Option<bool> headless = new("--headless") { Description = "No window: step the simulation only." };
     private readonly Option<int?> frames = new("--frames") { Description = $"Stop after N frames (with --headless: {HeadlessLoop.DefaultFrames} when not given).", HelpName = "N" };
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Save a PNG of the window after the last frame, once the screens have settled (needs a window).", HelpName = "FILE" };
+    private readonly Option<ScreenState?> screenshotOn = new("--screenshot-on") { Description = "Take the --screenshot, and end the run, once this screen shows and has settled (collapse: the in-game screen with a soldier down).", HelpName = "start|collapse|win|lose|pause" };
     private readonly Option<string?> levels = new("--levels") { Description = "The level list file to play (default: the shipped assets/levels/levels.json).", HelpName = "FILE" };
     private readonly Option<bool> bot = new("--bot") { Description = "A bot plays: it presses the screens' buttons and taps when the disc's pattern covers soldiers; each level's result is logged." };
     private readonly Option<BotSkill> botSkill = new("--bot-skill") { Description = "How the bot plays: perfect (no flaw) or casual (a person's reaction time, misjudged cover, now and then the second-best kind).", HelpName = "perfect|casual" };
@@ -51,7 +52,7 @@ internal sealed class GameCommandLine
 
         Root = new RootCommand("Gravelmoor: stand on the turning attack disc and strike the creeping soldiers.")
         {
-            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, levels, bot, botSkill, level, watchLevels,
+            width, height, fullscreen, vsync, dataDir, seed, headless, frames, screenshot, screenshotOn, levels, bot, botSkill, level, watchLevels,
             resetProgress, demo, mute,
         };
         Root.Validators.Add(result =>
@@ -59,6 +60,11 @@ internal sealed class GameCommandLine
             if (result.GetValue(headless) && result.GetResult(screenshot) is not null)
             {
                 result.AddError("--screenshot needs a window and cannot be used with --headless.");
+            }
+
+            if (result.GetResult(screenshotOn) is not null && result.GetResult(screenshot) is null)
+            {
+                result.AddError("--screenshot-on needs --screenshot FILE to know where the picture goes.");
             }
         });
         Root.SetAction(result => play(Bind(result)));
@@ -141,6 +147,7 @@ internal sealed class GameCommandLine
         Headless = result.GetValue(headless),
         Frames = result.GetValue(frames),
         Screenshot = result.GetValue(screenshot),
+        ScreenshotOn = result.GetValue(screenshotOn),
         Levels = result.GetValue(levels),
         Bot = result.GetValue(bot),
         BotSkill = result.GetValue(botSkill),

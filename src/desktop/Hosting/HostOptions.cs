@@ -23,6 +23,9 @@ internal sealed record HostOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Take the screenshot, and end the run, once this screen shows and has settled.</summary>
+    public ScreenState? ScreenshotOn { get; init; }
+
     /// <summary>The level list file; the shipped one when null.</summary>
     public string? Levels { get; init; }
 

@@ -4,6 +4,8 @@ using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
 using Gravelmoor.Game.Content.UI;
 using Quelmar.GameManager;
+using Quelmar.UI.Views;
+using Gravelmoor.Platform.Physics;
 using System.Numerics;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Core;
@@ -198,6 +200,21 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         return result;
     }
 
+    // Only asked for runs with --screenshot-on, so the searches here never burden a player's frames.
+    private bool Shows(ScreenState state) => state switch
+    {
+        ScreenState.Pause => pause.IsPaused,
+        ScreenState.Start => !pause.IsPaused && Visible<TapToStartView>(),
+        ScreenState.Collapse => !pause.IsPaused && Visible<InGameView>() && world.FindAll<RagdollPuppet>().Any(p => p.IsLimp),
+        ScreenState.Win => !pause.IsPaused && Visible<WinView>(),
+        ScreenState.Lose => !pause.IsPaused && Visible<LoseView>(),
+        _ => false,
+    };
+
+    private bool Visible<TView>()
+        where TView : View =>
+        world.FindFirst<TView>() is { IsActiveAndEnabled: true } view && view.GetComponent<UIView>() is { IsVisible: true };
+
     private static Vector2 Screen => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -330,6 +347,11 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     // showing or hiding and for scene loads to end: the picture then shows a state, not a moment of a fade.
     public bool IsLastFrame(int frame)
     {
+        if (options.ScreenshotOn is { } state)
+        {
+            return Shows(state) && !world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled;
+        }
+
         if (options.Frames is not int frames || frame < frames)
         {
             return false;

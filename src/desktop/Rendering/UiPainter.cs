@@ -20,6 +20,7 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private readonly List<UIDrawItem> items = [];
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Text, int Width, int Height, int Size), FittedText> fitted = [];
     private readonly Func<Platform.Rendering.Texture, Texture2D> textures;
     private readonly Font font;
 
@@ -168,23 +169,88 @@ internal sealed unsafe class UiPainter : IDisposable
     private void DrawText(UIDrawItem item) =>
         DrawLabel(item.Text!, new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height), item.FontSize, item.Alignment, ToRaylib(item.Color));
 
-    /// <summary>A line of text in the game's font, placed in <paramref name="box"/> and centred on it vertically.</summary>
+    /// <summary>
+    /// Text in the game's font inside <paramref name="box"/>, centred on it vertically: lines are broken between words
+    /// to fit its width, each aligned on its own, and the size is lowered until the lines fit its height as well.
+    /// </summary>
     public void DrawLabel(string text, Rectangle box, float fontSize, UiTextAlignment alignment, Color colour)
     {
-        byte[] bytes = Utf8Of(text);
-        float size = MathF.Max(1f, fontSize);
-        float spacing = size / 24f;
-        fixed (byte* chars = bytes)
+        FittedText fitted = Fit(text, box, MathF.Max(1f, fontSize));
+        float y = box.Y + ((box.Height - (fitted.LineHeight * fitted.Lines.Length)) * 0.5f);
+        for (int i = 0; i < fitted.Lines.Length; i++)
         {
-            Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)chars, size, spacing);
+            float width = fitted.Widths[i];
             float x = alignment switch
             {
                 UiTextAlignment.Left => box.X,
-                UiTextAlignment.Right => box.X + box.Width - measured.X,
-                _ => box.X + ((box.Width - measured.X) * 0.5f),
+                UiTextAlignment.Right => box.X + box.Width - width,
+                _ => box.X + ((box.Width - width) * 0.5f),
             };
-            float y = box.Y + ((box.Height - measured.Y) * 0.5f);
-            Raylib.DrawTextEx(font, (sbyte*)chars, new Vector2(x, y), size, spacing, colour);
+            fixed (byte* chars = fitted.Lines[i])
+            {
+                Raylib.DrawTextEx(font, (sbyte*)chars, new Vector2(x, y + (i * fitted.LineHeight)), fitted.Size, fitted.Size / 24f, colour);
+            }
+        }
+    }
+
+    private FittedText Fit(string text, Rectangle box, float size)
+    {
+        var key = (text, (int)box.Width, (int)box.Height, (int)(size * 10f));
+        if (fitted.TryGetValue(key, out FittedText? known))
+        {
+            return known;
+        }
+
+        if (fitted.Count >= MaxCachedTexts)
+        {
+            fitted.Clear();
+        }
+
+        FittedText result = Wrap(text, box.Width, size);
+        // Shrink in small steps until the lines fit the box's height too (never below a third of the asked size).
+        for (float smaller = size * 0.9f; result.LineHeight * result.Lines.Length > box.Height && smaller > size / 3f; smaller *= 0.9f)
+        {
+            result = Wrap(text, box.Width, smaller);
+        }
+
+        fitted[key] = result;
+        return result;
+    }
+
+    private FittedText Wrap(string text, float maxWidth, float size)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in text.Split('\n'))
+        {
+            string line = string.Empty;
+            foreach (string word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, size) > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            lines.Add(line);
+        }
+
+        byte[][] bytes = [.. lines.Select(Utf8Of)];
+        float[] widths = [.. lines.Select(l => Measure(l, size))];
+        return new FittedText(bytes, widths, size, Measure("Hg", size, height: true));
+    }
+
+    private float Measure(string text, float size, bool height = false)
+    {
+        fixed (byte* chars = Utf8Of(text))
+        {
+            Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)chars, size, size / 24f);
+            return height ? measured.Y : measured.X;
         }
     }
 
@@ -206,4 +272,7 @@ internal sealed unsafe class UiPainter : IDisposable
         utf8[text] = bytes;
         return bytes;
     }
+
+    /// <summary>Text laid out for one box: its lines in UTF-8, their widths, the size it fits at and the line height.</summary>
+    private sealed record FittedText(byte[][] Lines, float[] Widths, float Size, float LineHeight);
 }

@@ -302,7 +302,10 @@ public sealed class PlayBot : Component
         {
             UIButton? button = (view as StartButtonView)?.startButton;
             UIView? shown = view.GetComponent<UIView>();
-            if (button is null || shown is not { IsVisible: true } || !button.Object.ActiveInHierarchy)
+            // A result screen is pressed once it has finished showing, as a person would, so its picture can be taken;
+            // the start screen at once, since the field creeps from the level's creation.
+            bool ready = shown is { State: ViewState.Shown } || (view is TapToStartView && shown is { IsVisible: true });
+            if (button is null || !ready || !button.Object.ActiveInHierarchy)
             {
                 continue;
             }

@@ -1,15 +1,20 @@
 using Gravelmoor.Game.Content.UI;
+using Gravelmoor.Game.Presentation;
 using Gravelmoor.Platform.Scene;
 using Level;
 
 namespace Gravelmoor.Game.Content.Combat;
 
-/// <summary>The combat level's template: a root carrying <see cref="GravelmoorLevel"/> with its four screens.</summary>
+/// <summary>
+/// The combat level's template: a root carrying <see cref="GravelmoorLevel"/> with its four screens, and the level's
+/// story for those screens (its name and the kinds it brings in first).
+/// </summary>
 public static class CombatLevelTemplate
 {
-    public static Template Create(AttackKinds kinds)
+    public static Template Create(AttackKinds kinds, string name = "", IReadOnlyList<string>? newKinds = null)
     {
         ArgumentNullException.ThrowIfNull(kinds);
+        List<string> firsts = [.. newKinds ?? []];
         Template inGame = ScreenTemplates.InGame(kinds.All);
         return new Template("GravelmoorLevel", world =>
         {
@@ -21,6 +26,7 @@ public static class CombatLevelTemplate
                 winViewTemplate = ScreenTemplates.Win,
                 loseViewTemplate = ScreenTemplates.Lose,
             });
+            root.AddComponent(new LevelStory { levelName = name, newKinds = [.. firsts] });
             return root;
         });
     }

@@ -36,10 +36,17 @@ public static class LevelConfigFactory
     public static (List<BaseLevelConfig?> Levels, BaseLevelConfig? TestLevel) Create(LevelCatalog catalog, AttackKinds kinds)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        Template levelTemplate = CombatLevelTemplate.Create(kinds);
         var soldiers = new SoldierTemplate();
-        List<BaseLevelConfig?> levels = [.. catalog.Levels.Select(l => (BaseLevelConfig?)Create(l, kinds, levelTemplate, soldiers))];
-        BaseLevelConfig? test = catalog.TestLevel is null ? null : Create(catalog.TestLevel, kinds, levelTemplate, soldiers);
+        // A kind is new on the first level after the first that unlocks it; the first level's kinds are the starting kit.
+        var seen = new HashSet<string>(catalog.Levels.Count > 0 ? catalog.Levels[0].AttackKinds : [], StringComparer.Ordinal);
+        var levels = new List<BaseLevelConfig?>();
+        foreach (LevelDefinition level in catalog.Levels)
+        {
+            List<string> firsts = [.. level.AttackKinds.Where(seen.Add)];
+            levels.Add(Create(level, kinds, CombatLevelTemplate.Create(kinds, level.Name, firsts), soldiers));
+        }
+
+        BaseLevelConfig? test = catalog.TestLevel is null ? null : Create(catalog.TestLevel, kinds, CombatLevelTemplate.Create(kinds, catalog.TestLevel.Name), soldiers);
         return (levels, test);
     }
 }

@@ -4,6 +4,7 @@ using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
+using Gravelmoor.Game.Presentation;
 using Quelmar.UI.Canvas;
 using Quelmar.UI.Views;
 using UI;
@@ -22,27 +23,38 @@ public static class ScreenTemplates
     /// <summary>Canvas units at the bottom of the in-game screen taken by the selector bar and the kinds' names.</summary>
     public const float HudBottomBand = SelectorBarLift + SelectorBarHeight;
 
+    /// <summary>Game seconds the in-game screen's opening card stays.</summary>
+    public const float IntroSeconds = 3f;
+
     private const float SelectorBarLift = 70f;
     private const float SelectorBarHeight = 260f;
 
-    /// <summary>Start screen: the level number and a large "tap to start" button.</summary>
+    /// <summary>
+    /// Start screen: the level number and name, a card for kinds the level brings in for the first time, on the first
+    /// level a one-line hint, and a large "tap to start" button.
+    /// </summary>
     public static Template Start { get; } = new("TapToStartView", world =>
     {
         SceneObject root = UiParts.ScreenRoot(world, "TapToStartView");
         UiParts.Backdrop(root);
-        UiParts.Label(root, "LevelNumber", "Level", new Vector2(0.5f, 0.3f), new Vector2(900f, 160f), 120f, Color.White)
+        UiParts.Label(root, "LevelNumber", "Level", new Vector2(0.5f, 0.2f), new Vector2(900f, 110f), 80f, Color.White)
             .Object.AddComponent<LevelNumberLabel>();
+        root.AddComponent(new StoryLabel { part = StoryPart.LevelName, text = UiParts.Label(root, "LevelName", string.Empty, new Vector2(0.5f, 0.28f), new Vector2(1000f, 150f), 120f, UiParts.Accent) });
+        SceneObject card = UiParts.Child(root, "NewWeaponCard", new UIRect().Place(new Vector2(0.5f, 0.375f), new Vector2(940f, 130f)));
+        card.AddComponent(new UIImage { Color = UiParts.Track, CatchesInput = false });
+        root.AddComponent(new StoryLabel { part = StoryPart.NewWeapon, panel = card, text = UiParts.Label(card, "NewWeapon", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(880f, 110f), 60f, Color.White) });
+        root.AddComponent(new StoryLabel { part = StoryPart.FirstLevelHint, text = UiParts.Label(root, "Hint", string.Empty, new Vector2(0.5f, 0.46f), new Vector2(900f, 150f), 58f, Color.White) });
         UIButton button = UiParts.Button(root, "StartButton", "TAP TO START", new Vector2(0.5f, 0.62f), new Vector2(900f, 320f));
         button.Shortcut = SubmitShortcut;
         root.AddComponent(new TapToStartView { startButton = button });
         return root;
     });
 
-    /// <summary>Win screen: a title and the button to the next level.</summary>
-    public static Template Win { get; } = new("WinView", world => Finish(world, "WinView", "YOU WIN!", "NEXT", new WinView(), (v, b) => v.startButton = b));
+    /// <summary>Win screen: a title, the level's figures with its best time, and the button to the next level.</summary>
+    public static Template Win { get; } = new("WinView", world => Finish(world, "WinView", "YOU WIN!", UiParts.Accent, StoryPart.WinFigures, "NEXT", new WinView(), (v, b) => v.startButton = b));
 
-    /// <summary>Lose screen: a title and the button to play again.</summary>
-    public static Template Lose { get; } = new("LoseView", world => Finish(world, "LoseView", "YOU LOSE", "RETRY", new LoseView(), (v, b) => v.startButton = b));
+    /// <summary>Lose screen: a title, why the level was lost, and the button to play again.</summary>
+    public static Template Lose { get; } = new("LoseView", world => Finish(world, "LoseView", "YOU LOSE", UiParts.Loss, StoryPart.LoseFigures, "RETRY", new LoseView(), (v, b) => v.startButton = b));
 
     /// <summary>
     /// In-game HUD: level number, progress bar with its percentage, one locked weapon selector per attack kind
@@ -66,6 +78,11 @@ public static class ScreenTemplates
             ProgressBar bar = barObject.AddComponent(new ProgressBar { fillImage = fillImage, progressText = percent });
 
             SelectionBar selectionBar = Selectors(root, kinds);
+            // The level's name, and its new weapon, over the field for the first seconds of play.
+            SceneObject intro = UiParts.Child(root, "IntroCard", new UIRect().Place(new Vector2(0.5f, 0f), new Vector2(940f, 210f), new Vector2(0f, 360f)));
+            intro.AddComponent(new UIImage { Color = UiParts.Panel, CatchesInput = false });
+            UIText introText = UiParts.Label(intro, "Intro", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(880f, 190f), 64f, Color.White);
+            root.AddComponent(new StoryLabel { part = StoryPart.Intro, text = introText, panel = intro, hideAfter = IntroSeconds });
 
             UIButton done = UiParts.Button(root, "DoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(520f, 160f), new Vector2(0f, -480f));
             done.Object.SetActive(false);
@@ -87,12 +104,13 @@ public static class ScreenTemplates
         return canvas;
     }
 
-    private static SceneObject Finish<TView>(World world, string name, string title, string caption, TView screen, Action<TView, UIButton> assign)
+    private static SceneObject Finish<TView>(World world, string name, string title, Color titleColour, StoryPart figures, string caption, TView screen, Action<TView, UIButton> assign)
         where TView : View
     {
         SceneObject root = UiParts.ScreenRoot(world, name);
         UiParts.Backdrop(root);
-        UiParts.Label(root, "Title", title, new Vector2(0.5f, 0.35f), new Vector2(1000f, 200f), 140f, UiParts.Accent);
+        UiParts.Label(root, "Title", title, new Vector2(0.5f, 0.27f), new Vector2(1000f, 200f), 140f, titleColour);
+        root.AddComponent(new StoryLabel { part = figures, text = UiParts.Label(root, "Figures", string.Empty, new Vector2(0.5f, 0.45f), new Vector2(1000f, 330f), 62f, Color.White) });
         UIButton button = UiParts.Button(root, caption + "Button", caption, new Vector2(0.5f, 0.65f), new Vector2(700f, 220f));
         button.Shortcut = SubmitShortcut;
         assign(screen, button);
@@ -118,7 +136,7 @@ public static class ScreenTemplates
             SceneObject active = UiParts.Child(selector, "ActiveBackground", new UIRect().Stretch());
             active.AddComponent(new UIImage { Color = UiParts.Accent });
             active.SetActive(false);
-            SceneObject icon = UiParts.Child(selector, "Icon", new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(side * 0.75f, side * 0.75f)));
+            SceneObject icon = UiParts.Child(selector, "Icon", new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(side * 0.62f, side * 0.62f), new Vector2(0f, -20f)));
             if (kind.attackAreaSprite is { } pattern)
             {
                 icon.AddComponent(new UIImage { Texture = pattern });
@@ -128,6 +146,7 @@ public static class ScreenTemplates
                 icon.AddComponent(new UIText { Text = kind.areaModelType.ToString(), FontSize = 40f, Color = Color.White });
             }
 
+            UiParts.Label(selector, "KindName", kind.areaModelType.ToString(), new Vector2(0.5f, 1f), new Vector2(side, 50f), 36f, Color.White, new Vector2(0f, -30f));
             SceneObject lockObject = UiParts.Child(selector, "Lock", new UIRect().Stretch());
             lockObject.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.65f) });
             UiParts.Label(lockObject, "LockText", "LOCKED", new Vector2(0.5f, 0.5f), new Vector2(side, 60f), 36f, Color.White);

@@ -13,6 +13,7 @@ internal static class UiParts
     public static readonly Color Accent = new(0.98f, 0.66f, 0.16f);
     public static readonly Color Track = new(0.2f, 0.22f, 0.28f);
     public static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
+    public static readonly Color Loss = new(0.93f, 0.36f, 0.33f);
 
     public static SceneObject Child(SceneObject parent, string name, UIRect rect)
     {
