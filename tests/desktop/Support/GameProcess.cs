@@ -31,7 +31,7 @@ public static class GameProcess
     /// (which no permission stops) it runs as <see cref="OtherUser.Name"/>; otherwise as the tests' own user.
     /// </summary>
     public static GameProcessResult RunAsOtherUser(params string[] args) =>
-        Finish(Process.Start(StartInfo(ExecutablePath, null, OtherUser.Prefix, args))!, args);
+        Finish(Process.Start(StartInfo(OtherUser.Executable, null, OtherUser.Prefix, args))!, args);
 
     /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
     public static RunningGame Start(params string[] args) => Start(null, args);

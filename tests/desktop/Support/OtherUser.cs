@@ -1,3 +1,7 @@
+using System.Runtime.Versioning;
+using System.Security.Cryptography;
+using System.Text;
+
 namespace Gravelmoor.Desktop.Tests.Support;
 
 /// <summary>
@@ -23,6 +27,66 @@ public static class OtherUser
     public static IReadOnlyList<string> Prefix { get; } = IsRoot && Setpriv is not null
         ? [Setpriv, $"--reuid={Name}", "--regid=nogroup", "--clear-groups"]
         : [];
+
+    /// <summary>
+    /// The game as the other user can start it. The build folder may sit below a folder closed to other users (a
+    /// checkout in a private home or temp folder); then the game is copied once into a folder everyone may read.
+    /// </summary>
+    public static string Executable => ReachableCopy.Value;
+
+    private static readonly Lazy<string> ReachableCopy = new(() =>
+    {
+        string built = GameProcess.ExecutablePath;
+        if (!OperatingSystem.IsLinux() || !IsRoot || OthersCanReach(Path.GetDirectoryName(built)!))
+        {
+            return built;
+        }
+
+        // One copy per checkout, made afresh by each test run, so runs leave at most one behind.
+        string folder = Path.GetDirectoryName(built)!;
+        string key = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(folder)))[..16];
+        string copy = Path.Combine(Path.GetTempPath(), $"gravelmoor-other-user-{key}");
+        if (Directory.Exists(copy))
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+
+        CopyReadable(folder, copy);
+        return Path.Combine(copy, Path.GetFileName(built));
+    });
+
+    [SupportedOSPlatform("linux")]
+    private static bool OthersCanReach(string folder)
+    {
+        for (DirectoryInfo? at = new(folder); at is not null; at = at.Parent)
+        {
+            if (!at.UnixFileMode.HasFlag(UnixFileMode.OtherExecute))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [SupportedOSPlatform("linux")]
+    private static void CopyReadable(string from, string to)
+    {
+        const UnixFileMode Folder = (UnixFileMode)0b111_101_101;
+        const UnixFileMode Readable = (UnixFileMode)0b110_100_100;
+        Directory.CreateDirectory(to, Folder);
+        foreach (string file in Directory.EnumerateFiles(from))
+        {
+            string target = Path.Combine(to, Path.GetFileName(file));
+            File.Copy(file, target);
+            File.SetUnixFileMode(target, Readable);
+        }
+
+        foreach (string folder in Directory.EnumerateDirectories(from))
+        {
+            CopyReadable(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
 
     /// <summary>Sets the permission bits of <paramref name="path"/>, given in octal digits as chmod takes them (0o755 is 493).</summary>
     public static void SetMode(string path, int mode)
