@@ -9,9 +9,10 @@ using Raylib_cs;
 // a line "frame" arrives on standard input, answering "ok" once the frame is presented. "game" draws with the game's
 // renderer, "bare" draws the same meshes with the least Raylib needs (one instanced draw per mesh, a flat shader).
 // A line "shot FILE" draws a frame and saves it as a PNG, to see what was measured.
-if (args.Length != 2 || args[0] is not ("game" or "bare") || !int.TryParse(args[1], out int soldiers))
+// With a third argument it shows the first level of that level list instead (the shipped one, say).
+if (args.Length is < 2 or > 3 || args[0] is not ("game" or "bare") || !int.TryParse(args[1], out int soldiers))
 {
-    Console.Error.WriteLine("usage: Gravelmoor.RenderRunner game|bare SOLDIERS");
+    Console.Error.WriteLine("usage: Gravelmoor.RenderRunner game|bare SOLDIERS [LEVEL-LIST]");
     return 2;
 }
 
@@ -19,7 +20,8 @@ const int Width = 1280;
 const int Height = 720;
 using var world = new World(new WorldOptions { Seed = 1 });
 world.MakeCurrent();
-FirstScene.Load(world, Path.Combine(AppContext.BaseDirectory, "levels", $"levels-{soldiers}.json"), maxSoldiers: soldiers);
+string list = args.Length == 3 ? args[2] : Path.Combine(AppContext.BaseDirectory, "levels", $"levels-{soldiers}.json");
+FirstScene.Load(world, list, maxSoldiers: soldiers);
 world.GetSystem<UISystem>().SetScreenSize(Width, Height);
 world.Advance(1f);
 GameManager.StartLevel();
