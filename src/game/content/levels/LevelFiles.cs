@@ -7,8 +7,12 @@ namespace Gravelmoor.Game.Content.Levels;
 /// </summary>
 public static class LevelFiles
 {
-    /// <summary>Most soldiers one level may place: the largest benchmark field.</summary>
-    public const int MaxSoldiersPerLevel = 2000;
+    /// <summary>
+    /// Most soldiers one level may place: the largest field measured to hold 60 frames per second in a 1280 × 720
+    /// window on the project's build machines (software OpenGL under Xvfb), where drawing dominates the frame. The
+    /// README gives the figures; the benchmarks in bench/ measure larger fields by passing their own limit.
+    /// </summary>
+    public const int MaxSoldiersPerLevel = 300;
 
     /// <summary>
     /// Loads the list file and every level it names (paths relative to the list file's folder). Benchmarks that
