@@ -2,7 +2,6 @@ using System.Numerics;
 using Gravelmoor.Game.Content;
 using Gravelmoor.Game.Content.Weapons;
 using Gravelmoor.Game.Tests.Combat;
-using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;
 using Gravelmoor.Platform.Audio;
 using Gravelmoor.Platform.Rendering;
@@ -35,10 +34,7 @@ public sealed class SoundCueTests
         game.Tap();
         int tapFrame = game.World.Clock.FrameCount;
         Assert.Equal(3, player.killableEnemies.Count);
-        for (int frame = 0; frame < 300 && !player.attackAreaRotator!.isPlay; frame++)
-        {
-            game.World.Step(Worlds.Frame);
-        }
+        game.World.FramesUntil(() => player.attackAreaRotator!.isPlay, 300);
 
         game.Run(1f);
 
@@ -63,10 +59,7 @@ public sealed class SoundCueTests
         using SoundRecorder sound = game.World.Sound().Record();
         game.PressStart();
         game.Tap();
-        for (int frame = 0; frame < 120 && sound.Count(SoundCue.WinStinger) == 0; frame++)
-        {
-            game.World.Step(Worlds.Frame);
-        }
+        game.World.FramesUntil(() => sound.Count(SoundCue.WinStinger) != 0, 120);
 
         // The stinger comes with the win screen, in the same frame.
         Assert.Equal(["WinView"], game.Screens());

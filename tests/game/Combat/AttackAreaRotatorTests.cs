@@ -21,10 +21,10 @@ public sealed class AttackAreaRotatorTests
 
         // A quarter turn: forward (-Z) now points where right (+X) did.
         world.Frames(60);
-        AssertNear(Vector3.UnitX, disc.Transform.Forward);
+        Tolerant.AssertClose(Vector3.UnitX, disc.Transform.Forward, Tolerance);
 
         world.Frames(180);
-        AssertNear(-Vector3.UnitZ, disc.Transform.Forward);
+        Tolerant.AssertClose(-Vector3.UnitZ, disc.Transform.Forward, Tolerance);
         Assert.True(rotator.isPlay);
     }
 
@@ -36,7 +36,7 @@ public sealed class AttackAreaRotatorTests
         world.Scenes.Active.Add(disc);
         var rotator = disc.AddComponent(new AttackAreaRotator { rotationDuration = 6f });
         world.Frames(300);
-        AssertNear(-Vector3.UnitZ, disc.Transform.Forward);
+        Tolerant.AssertClose(-Vector3.UnitZ, disc.Transform.Forward, Tolerance);
 
         rotator.isPlay = true;
         world.Frames(45);
@@ -113,9 +113,6 @@ public sealed class AttackAreaRotatorTests
         Vector3 f = obj.Transform.Forward;
         return MathF.Atan2(-f.X, -f.Z) * Rotations.RadiansToDegrees;
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"{expected} vs {actual}");
 
     private sealed class PauseOnFrame : Component
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
+[Trait(TestGroups.Trait, TestGroups.Regression)]
 public sealed class BeforeTheStartTests
 {
     [Fact]

@@ -11,6 +11,7 @@ using Statics;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
+[Trait(TestGroups.Trait, TestGroups.Robustness)]
 public sealed class DeterminismTests
 {
     private static readonly int[] TapFrames = [90, 200, 330, 420, 560, 700, 820, 990, 1100, 1250];

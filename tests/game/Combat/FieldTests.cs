@@ -94,7 +94,7 @@ public sealed class FieldTests
         field.Initialize(ground.Player);
 
         Assert.All(field.enemies, e => Assert.Equal(
-            Vector3.Normalize(-e.Transform.Position), e.Transform.Forward, new TolerantVector(1e-4f)));
+            Vector3.Normalize(-e.Transform.Position), e.Transform.Forward, Tolerant.Vectors(1e-4f)));
     }
 
     private static SceneObject Soldier(Battlefield ground, Transform parent, string name, Vector3 position)

@@ -21,7 +21,7 @@ public sealed class KillTimelineTests
         Assert.True(soldier._animator!.IsTriggerSet("OnIdle"));
         ground.Run(1.5f);
         Assert.Equal(atKill.Y - 3f, soldier.Transform.Position.Y, Tolerance);
-        Assert.Equal(new Vector3(0.2f), soldier.Transform.LocalScale, new TolerantVector(Tolerance));
+        Assert.Equal(new Vector3(0.2f), soldier.Transform.LocalScale, Tolerant.Vectors(Tolerance));
         Assert.Equal("Idle", soldier._animator.GetCurrentState(0).Name);
         ground.Run(0.45f);
         Assert.True(soldier.Object.IsAlive);
@@ -75,8 +75,8 @@ public sealed class KillTimelineTests
         Assert.False(soldier.Object.IsAlive);
         Assert.True(puff.Object.IsAlive);
         Assert.True(mark.Object.IsAlive);
-        Assert.Equal(puffAtCollapse, puff.Position, new TolerantVector(Tolerance));
-        Assert.Equal(markAtKill, mark.Position, new TolerantVector(Tolerance));
+        Assert.Equal(puffAtCollapse, puff.Position, Tolerant.Vectors(Tolerance));
+        Assert.Equal(markAtKill, mark.Position, Tolerant.Vectors(Tolerance));
         Assert.Equal(soldierAtKill.X, mark.Position.X, Tolerance);
         Assert.Equal(soldierAtKill.Z, mark.Position.Z, Tolerance);
         Assert.NotEqual(puffAtCollapse.X, soldierAtKill.X, Tolerance);

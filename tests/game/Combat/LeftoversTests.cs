@@ -1,6 +1,5 @@
 using Gravelmoor.Game.Content;
 using Gravelmoor.Game.Content.Weapons;
-using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
@@ -11,6 +10,7 @@ using UI;
 
 namespace Gravelmoor.Game.Tests.Combat;
 
+[Trait(TestGroups.Trait, TestGroups.Regression)]
 public sealed class LeftoversTests
 {
     [Theory]
@@ -30,10 +30,7 @@ public sealed class LeftoversTests
         // A bomb throw that fells a soldier, then a volley still in the air.
         game.Tap();
         Assert.Equal([struck], player.killableEnemies);
-        for (int frame = 0; frame < 300 && !player.attackAreaRotator!.isPlay; frame++)
-        {
-            game.World.Step(Worlds.Frame);
-        }
+        game.World.FramesUntil(() => player.attackAreaRotator!.isPlay, 300);
 
         SelectableUI arrows = game.Hud.GetSelectables().Single(s => s.GetAreaModelType()!.areaModelType == AreaModelType.Arrows);
         UiFixture.Click(game.World, arrows.Object.GetComponent<UIButton>()!);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gravelmoor.Game.Content;
 using Gravelmoor.Game.Content.Weapons;
-using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Game.Tests.UI;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Input;
@@ -93,10 +92,7 @@ public sealed class PlayerTests
 
         game.Tap();
         Assert.Equal([struck], player.killableEnemies);
-        for (int frame = 0; frame < 300 && !player.attackAreaRotator!.isPlay; frame++)
-        {
-            game.World.Step(Worlds.Frame);
-        }
+        game.World.FramesUntil(() => player.attackAreaRotator!.isPlay, 300);
 
         Assert.True(player.attackAreaRotator!.isPlay, $"the {kind} attack never called the player back");
         Assert.DoesNotContain(struck, game.Field.enemies);

@@ -18,10 +18,7 @@ public sealed class SoldierMovementTests
         Field field = ground.Field(Battlefield.East);
         Transform soldier = field.enemies[0].Transform;
 
-        for (int i = 0; i < framesPerSecond; i++)
-        {
-            ground.World.Step(1f / framesPerSecond);
-        }
+        ground.World.Frames(framesPerSecond, 1f / framesPerSecond);
 
         Assert.Equal(1f, ground.World.Clock.Time, 1e-3f);
         Assert.Equal(4f - (framesPerSecond * 0.001f), soldier.Position.X, Tolerance);
@@ -50,12 +47,12 @@ public sealed class SoldierMovementTests
         Transform soldier = field.enemies[0].Transform;
         Vector3 towardsPlayer = Vector3.Normalize(new Vector3(-4f, 3f, 0f));
 
-        Assert.Equal(towardsPlayer, soldier.Forward, new TolerantVector(Tolerance));
+        Assert.Equal(towardsPlayer, soldier.Forward, Tolerant.Vectors(Tolerance));
 
         ground.Run(1f);
 
         Vector3 expected = Battlefield.East + (towardsPlayer * (60 * 0.001f));
-        Assert.Equal(expected, soldier.Position, new TolerantVector(Tolerance));
+        Assert.Equal(expected, soldier.Position, Tolerant.Vectors(Tolerance));
     }
 
     [Fact]
@@ -109,7 +106,7 @@ public sealed class SoldierMovementTests
         soldier.StepForward();
         ground.Tap();
         ground.Run(1f);
-        Assert.Equal(Battlefield.West, soldier.Transform.Position, new TolerantVector(Tolerance));
+        Assert.Equal(Battlefield.West, soldier.Transform.Position, Tolerant.Vectors(Tolerance));
         Assert.Equal(5, soldier.health);
         Assert.Equal("Idle", soldier._animator!.GetCurrentState(0).Name);
 

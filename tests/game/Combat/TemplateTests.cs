@@ -73,10 +73,10 @@ public sealed class TemplateTests
         for (int i = 0; i < placements.Count; i++)
         {
             Enemy soldier = field.enemies[i];
-            Assert.Equal(placements[i].Position, soldier.Transform.Position, new TolerantVector(1e-4f));
+            Assert.Equal(placements[i].Position, soldier.Transform.Position, Tolerant.Vectors(1e-4f));
             Assert.Equal(placements[i].Health, soldier.health);
             Vector3 toCentre = Vector3.Normalize(new Vector3(-placements[i].Position.X, 0f, -placements[i].Position.Z));
-            Assert.Equal(toCentre, soldier.Transform.Forward, new TolerantVector(1e-4f));
+            Assert.Equal(toCentre, soldier.Transform.Forward, Tolerant.Vectors(1e-4f));
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class CurveResamplingTests
     [InlineData(1, 2, 1f)]
     [InlineData(10, 11, 1.0000001f)]
     [InlineData(100, 102, 1.0099994f)]
-    public void Resampling_GivesIntervalsPlusOneKeys_WithTheSummedStepsRounding(int intervals, int keys, float lastTime)
+    public void Resampling_gives_intervals_plus_one_keys_with_the_summed_steps_rounding(int intervals, int keys, float lastTime)
     {
         var source = new Curve(new CurveKey(0f, 0f), new CurveKey(0.5f, 3f), new CurveKey(1f, 1f));
 
@@ -23,7 +23,7 @@ public sealed class CurveResamplingTests
     }
 
     [Fact]
-    public void TenIntervals_EndExactlyAtTheSinglePrecisionSumOfTenSteps()
+    public void Ten_intervals_end_exactly_at_the_single_precision_sum_of_ten_steps()
     {
         Curve result = QuelmarUtils.GenerateCurveWithDesiredKeysCount(Curve.Line(0f, 0f, 1f, 1f), 10, 0.01f);
         Assert.Equal(1.0000001f, result[10].Time);
@@ -31,14 +31,14 @@ public sealed class CurveResamplingTests
     }
 
     [Fact]
-    public void SingleKey_GivesAnEmptyCurve()
+    public void Single_key_gives_an_empty_curve()
     {
         var source = new Curve(new CurveKey(2f, 5f));
         Assert.Equal(0, QuelmarUtils.GenerateCurveWithDesiredKeysCount(source, 4, 0.01f).Length);
     }
 
     [Fact]
-    public void CurveWithoutKeys_IsRefusedWithItsMessage()
+    public void Curve_without_keys_is_refused_with_its_message()
     {
         var error = Assert.Throws<ArgumentException>(() => QuelmarUtils.GenerateCurveWithDesiredKeysCount(new Curve(), 4, 0.01f));
         Assert.Equal("Curve has no keys", error.Message);
@@ -48,7 +48,7 @@ public sealed class CurveResamplingTests
     [InlineData(0.1f)]
     [InlineData(0.01f)]
     [InlineData(0.001f)]
-    public void StraightLine_ResamplesToTangentsOfItsSlope_WhereTheDifferencesStayInside(float slopeError)
+    public void Straight_line_resamples_to_tangents_of_its_slope_where_the_differences_stay_inside(float slopeError)
     {
         Curve line = Curve.Line(0f, 1f, 1f, -1f);
 
@@ -68,7 +68,7 @@ public sealed class CurveResamplingTests
     }
 
     [Fact]
-    public void GenerateCurveFromVector2_KeepsTheSampleValues_AndTakesTangentsFromTheGivenCurve()
+    public void Generate_curve_from_vector2_keeps_the_sample_values_and_takes_tangents_from_the_given_curve()
     {
         Curve slope = Curve.Line(0f, 0f, 4f, 8f);
 
@@ -82,7 +82,7 @@ public sealed class CurveResamplingTests
     }
 
     [Fact]
-    public void IntervalCountsBelowOne_AndStepsTooSmallToAdvance_AreRefusedInsteadOfLooping()
+    public void Interval_counts_below_one_and_steps_too_small_to_advance_are_refused_instead_of_looping()
     {
         Curve line = Curve.Line(0f, 0f, 1f, 1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => QuelmarUtils.GenerateCurveWithDesiredKeysCount(line, 0, 0.01f));

@@ -19,14 +19,14 @@ public sealed class ListHelperTests
 
     [Theory]
     [MemberData(nameof(ListPairs))]
-    public void CompareLists_IgnoresOrderButCountsRepeats(string[]? a, string[]? b, bool expected) =>
+    public void Compare_lists_ignores_order_but_counts_repeats(string[]? a, string[]? b, bool expected) =>
         Assert.Equal(expected, QuelmarUtils.CompareLists(a, b));
 
     [Theory]
     [InlineData(new[] { "x", "y", "x" }, "x", "y", new[] { "x", "x", "y" })]
     [InlineData(new[] { "x", "y", "z" }, "p", "q", new[] { "x", "y", "z" })]
     [InlineData(new[] { "x", "y", "z" }, "z", "q", new[] { "z", "y", "x" })]
-    public void SwapElements_ExchangesTheLastMatches_AbsentValuesStandForIndexZero(string[] list, string first, string second, string[] expected)
+    public void Swap_elements_exchanges_the_last_matches_absent_values_stand_for_index_zero(string[] list, string first, string second, string[] expected)
     {
         QuelmarUtils.SwapElements(list, first, second);
         Assert.Equal(expected, list);
@@ -37,10 +37,10 @@ public sealed class ListHelperTests
     [InlineData("", new[] { "" })]
     [InlineData(",", new[] { "", "" })]
     [InlineData("abc", new[] { "abc" })]
-    public void Split_KeepsEmptyPieces(string text, string[] expected) => Assert.Equal(expected, QuelmarUtils.Split(text, ','));
+    public void Split_keeps_empty_pieces(string text, string[] expected) => Assert.Equal(expected, QuelmarUtils.Split(text, ','));
 
     [Fact]
-    public void GetJustOneDimensionOfArray_ReturnsOneRowInColumnOrder()
+    public void Get_just_one_dimension_of_array_returns_one_row_in_column_order()
     {
         int[,] grid = { { 1, 2, 3 }, { 4, 5, 6 } };
         Assert.Equal([4, 5, 6], QuelmarUtils.GetJustOneDimensionOfArray(grid, 1));
@@ -49,7 +49,7 @@ public sealed class ListHelperTests
     }
 
     [Fact]
-    public void Shuffle_GivesEveryOrderAboutEquallyOften_AndRepeatsForTheSameSeed()
+    public void Shuffle_gives_every_order_about_equally_often_and_repeats_for_the_same_seed()
     {
         using World world = new World(new WorldOptions { Seed = 7 }).MakeCurrent();
         var seen = new Dictionary<string, int>();
@@ -80,7 +80,7 @@ public sealed class ListHelperTests
     }
 
     [Fact]
-    public void PickRandom_ReachesEveryElement_AndRefusesAnEmptyList()
+    public void Pick_random_reaches_every_element_and_refuses_an_empty_list()
     {
         using World world = new World(new WorldOptions { Seed = 3 }).MakeCurrent();
         string[] looks = ["crack", "splat", "scorch"];
@@ -106,6 +106,6 @@ public sealed class ListHelperTests
 
     [Theory]
     [MemberData(nameof(ColorLists))]
-    public void CanMatchColorsLists_FindsOneSharedColourWithinATinyDistance(Color[] a, Color[] b, bool expected) =>
+    public void Can_match_colors_lists_finds_one_shared_colour_within_a_tiny_distance(Color[] a, Color[] b, bool expected) =>
         Assert.Equal(expected, QuelmarUtils.CanMatchColorsLists(a, b));
 }

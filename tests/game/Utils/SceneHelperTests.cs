@@ -9,7 +9,7 @@ namespace Gravelmoor.Game.Tests.Utils;
 public sealed class SceneHelperTests
 {
     [Fact]
-    public void GetClosestTransform_PrefersTheNearest_AndOfEquallyNearTheFirst()
+    public void Get_closest_transform_prefers_the_nearest_and_of_equally_near_the_first()
     {
         using var world = new World();
         SceneObject Place(string name, float x, float z)
@@ -38,7 +38,7 @@ public sealed class SceneHelperTests
     [InlineData(5, ~(1 << 5), false)]
     [InlineData(31, int.MinValue, true)]
     [InlineData(31, int.MaxValue, false)]
-    public void CompareLayerMask_TestsTheBitOfTheObjectsLayer(int layer, int mask, bool expected)
+    public void Compare_layer_mask_tests_the_bit_of_the_objects_layer(int layer, int mask, bool expected)
     {
         using var world = new World();
         var obj = new SceneObject(world, "Probe") { Layer = layer };
@@ -46,7 +46,7 @@ public sealed class SceneHelperTests
     }
 
     [Fact]
-    public void AnimationQueries_ReportTheCurrentStatesClip_AcrossLayers()
+    public void Animation_queries_report_the_current_states_clip_across_layers()
     {
         using var world = new World();
         SceneObject bomb = world.Scenes.Active.Add(new SceneObject(world, "Bomb"));
@@ -79,7 +79,7 @@ public sealed class SceneHelperTests
     }
 
     [Fact]
-    public void StateWithoutAClipOfItsName_HasNoName_AndLengthZero()
+    public void State_without_a_clip_of_its_name_has_no_name_and_length_zero()
     {
         using var world = new World();
         SceneObject bomb = world.Scenes.Active.Add(new SceneObject(world, "Bomb"));
@@ -92,7 +92,7 @@ public sealed class SceneHelperTests
     }
 
     [Fact]
-    public void ResetAllTriggers_ClearsEveryTrigger_SoNoTransitionFollows()
+    public void Reset_all_triggers_clears_every_trigger_so_no_transition_follows()
     {
         using var world = new World();
         SceneObject soldier = world.Scenes.Active.Add(new SceneObject(world, "Soldier"));
@@ -113,7 +113,7 @@ public sealed class SceneHelperTests
     }
 
     [Fact]
-    public void GetMaxBounds_GrowsFromTheObjectsPositionOverRenderersOfActiveDescendants()
+    public void Get_max_bounds_grows_from_the_objects_position_over_renderers_of_active_descendants()
     {
         using var world = new World();
         var root = new SceneObject(world, "Root");

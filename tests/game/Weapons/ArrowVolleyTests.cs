@@ -30,8 +30,8 @@ public sealed class ArrowVolleyTests
             int index = i;
             ArrowProjectileLauncher arrow = instantiator.arrows[i];
             Assert.Same(instantiator.targetTfs[i], arrow.targetTf);
-            WeaponScene.AssertClose(FirePoint, arrow.Transform.Position);
-            WeaponScene.AssertClose(Vector3.Normalize(arrow.targetTf!.Transform.Position - FirePoint), arrow.Transform.Forward);
+            Tolerant.AssertClose(FirePoint, arrow.Transform.Position, 1e-3f);
+            Tolerant.AssertClose(Vector3.Normalize(arrow.targetTf!.Transform.Position - FirePoint), arrow.Transform.Forward, 1e-3f);
             arrow.OnReachedGround += () => landed[index] ??= world.Clock.Time;
         }
 
@@ -117,10 +117,7 @@ public sealed class ArrowVolleyTests
         instantiator.InstantiateArrows(() => calls++);
         ArrowProjectileLauncher arrow = instantiator.arrows[0];
 
-        for (int frame = 0; frame < 120 && post.Touched.Count == 0; frame++)
-        {
-            world.Step(Worlds.Frame);
-        }
+        world.FramesUntil(() => post.Touched.Count != 0, 120);
 
         Assert.Contains(arrow.Object, post.Touched);
         Vector3 atPost = arrow.Transform.Position;
@@ -152,7 +149,7 @@ public sealed class ArrowVolleyTests
         Assert.All(instantiator.arrows, arrow =>
         {
             Assert.False(arrow.isEnabled);
-            WeaponScene.AssertClose(FirePoint, arrow.Transform.Position);
+            Tolerant.AssertClose(FirePoint, arrow.Transform.Position, 1e-3f);
         });
 
         world.Step(Worlds.Frame);

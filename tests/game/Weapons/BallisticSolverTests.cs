@@ -59,7 +59,7 @@ public sealed class BallisticSolverTests
     {
         Vector3 velocity = ProjectileLauncher.CalculateVelocity(new Vector3(4f, 0f, 0f), Vector3.Zero, 1f, Gravity);
 
-        AssertClose(new Vector3(4f, 4.905f, 0f), velocity);
+        Tolerant.AssertClose(new Vector3(4f, 4.905f, 0f), velocity, 1e-4f);
     }
 
     [Theory]
@@ -75,9 +75,6 @@ public sealed class BallisticSolverTests
         Vector3 velocity = ProjectileLauncher.CalculateVelocity(target, origin, time, Gravity);
 
         Vector3 arrival = origin + (velocity * time) + (new Vector3(0f, 0.5f * Gravity, 0f) * time * time);
-        AssertClose(target, arrival);
+        Tolerant.AssertClose(target, arrival, 1e-4f);
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -26,13 +26,13 @@ public sealed class BombThrowTests
         Assert.Equal(3, bombs.Count);
         Vector3[] velocities = [.. bombs.Select(b => b.rigidBody!.Velocity)];
         // The shoot point at the hand's height 4 units away: horizontal speed 4 towards it, vertical |g|/2.
-        WeaponScene.AssertClose(new Vector3(4f, -g / 2f, 0f), velocities[0]);
-        WeaponScene.AssertClose(new Vector3(0f, -1f - (g / 2f), -5f), velocities[1]);
-        WeaponScene.AssertClose(new Vector3(-3f, -1f - (g / 2f), 3f), velocities[2]);
+        Tolerant.AssertClose(new Vector3(4f, -g / 2f, 0f), velocities[0], 1e-3f);
+        Tolerant.AssertClose(new Vector3(0f, -1f - (g / 2f), -5f), velocities[1], 1e-3f);
+        Tolerant.AssertClose(new Vector3(-3f, -1f - (g / 2f), 3f), velocities[2], 1e-3f);
         for (int i = 0; i < 3; i++)
         {
-            WeaponScene.AssertClose(Hand, bombs[i].Transform.Position);
-            WeaponScene.AssertClose(Vector3.Normalize(velocities[i]), launcher.shootPoints[i].Transform.Forward);
+            Tolerant.AssertClose(Hand, bombs[i].Transform.Position, 1e-3f);
+            Tolerant.AssertClose(Vector3.Normalize(velocities[i]), launcher.shootPoints[i].Transform.Forward, 1e-3f);
         }
     }
 
@@ -48,7 +48,7 @@ public sealed class BombThrowTests
         world.Frames(60);
 
         // A new body gets no gravity on its first step: about half a step of error is expected.
-        WeaponScene.AssertClose(launcher.shootPoints[0].Transform.Position, bomb.Transform.Position, 0.1f);
+        Tolerant.AssertClose(launcher.shootPoints[0].Transform.Position, bomb.Transform.Position, 0.1f);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class BombThrowTests
         Assert.True(bomb.Transform.Find("Flash")!.LocalScale.X > 1f, "the flash swells");
         world.Frames(25);
         Assert.Equal(0f, bomb.Transform.Find("Body")!.LocalScale.X, 3);
-        WeaponScene.AssertClose(restingAt, bomb.Transform.Position);
+        Tolerant.AssertClose(restingAt, bomb.Transform.Position, 1e-3f);
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public sealed class PatternAimTests
         disc.Transform.Rotate(new Vector3(0f, 90f, 0f), Space.World);
 
         Vector3 after = launcher.shootPoints[0].Transform.Position;
-        WeaponScene.AssertClose(Vector3.Transform(before, Quaternion.CreateFromAxisAngle(Directions.Up, MathF.PI / 2f)), after);
+        Tolerant.AssertClose(Vector3.Transform(before, Quaternion.CreateFromAxisAngle(Directions.Up, MathF.PI / 2f)), after, 1e-3f);
     }
 
     private static (SceneObject Player, SceneObject Disc) PlayerOnDisc(World world)

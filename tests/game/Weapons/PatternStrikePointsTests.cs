@@ -28,9 +28,9 @@ public sealed class PatternStrikePointsTests
         List<Vector3> centres = PatternStrikePoints.PatchCentres(pattern, DiscRadius);
 
         Assert.Equal(3, centres.Count);
-        AssertClose(new Vector3(0f, 0f, -8.75f), centres[0]);
-        AssertClose(new Vector3(8.75f, 0f, -1.25f), centres[1]);
-        AssertClose(new Vector3(0f, 0f, 7.5f), centres[2]);
+        Tolerant.AssertClose(new Vector3(0f, 0f, -8.75f), centres[0], 1e-4f);
+        Tolerant.AssertClose(new Vector3(8.75f, 0f, -1.25f), centres[1], 1e-4f);
+        Tolerant.AssertClose(new Vector3(0f, 0f, 7.5f), centres[2], 1e-4f);
     }
 
     [Theory]
@@ -77,7 +77,4 @@ public sealed class PatternStrikePointsTests
             texture.SetTexel(column, row, new Rgba32(230, 40, 40));
         }
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

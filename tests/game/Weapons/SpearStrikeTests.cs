@@ -74,7 +74,7 @@ public sealed class SpearStrikeTests
         world.Frames(30);
 
         Assert.Equal(1, calls);
-        AssertClose(foot + new Vector3(0.5f, SpearRingTemplate.RiseHeight, 0f), Visual(spear).Position);
+        Tolerant.AssertClose(foot + new Vector3(0.5f, SpearRingTemplate.RiseHeight, 0f), Visual(spear).Position, 1e-3f);
         Assert.Equal(1f, Visual(spear).LocalScale.X, 4);
     }
 
@@ -131,7 +131,4 @@ public sealed class SpearStrikeTests
     }
 
     private static Transform Visual(SpearAnimation spear) => spear.visualTf!.Transform;
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

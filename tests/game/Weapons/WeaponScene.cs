@@ -39,6 +39,4 @@ internal static class WeaponScene
         return point;
     }
 
-    public static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Gravelmoor.Platform.Tests.Analytics;
 
+[Trait(TestGroups.Trait, TestGroups.Robustness)]
 public sealed class OutboxAbuseTests
 {
     [Fact]

@@ -14,7 +14,7 @@ public sealed class AnimationControllerTests
     [InlineData(2.5f, 2.5f)]
     [InlineData(1f, 2.5f)]
     [InlineData(2.5f, 0.3f)]
-    public void EventsInTheMiddleAndAtTheEnd_FireExactlyOncePerPlay_AtAnySpeed(float speed, float speedAfterSlash)
+    public void Events_in_the_middle_and_at_the_end_fire_exactly_once_per_play_at_any_speed(float speed, float speedAfterSlash)
     {
         using var world = new World();
         (AnimationController controller, SwordEvents events) = BuildSword(world);
@@ -48,7 +48,7 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
-    public void Trigger_MovesTheState_IsConsumed_AndAResetTriggerMovesNothing()
+    public void Trigger_moves_the_state_is_consumed_and_a_reset_trigger_moves_nothing()
     {
         using var world = new World();
         (AnimationController controller, _) = BuildSword(world);
@@ -70,7 +70,7 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
-    public void UnknownTrigger_IsLogged_AndChangesNothing()
+    public void Unknown_trigger_is_logged_and_changes_nothing()
     {
         using var world = new World();
         (AnimationController controller, _) = BuildSword(world);
@@ -89,7 +89,7 @@ public sealed class AnimationControllerTests
     [InlineData(0.25f, Frame, 1f, 1)]
     [InlineData(0f, Frame, 2.5f, 3)]     // on entry, then at the start of each new pass
     [InlineData(1f, 0.5f, 2.5f, 2)]      // at the end of each pass, also when a frame ends exactly on it
-    public void LoopingClip_FiresItsEventOncePerPass_EvenWhenOneFrameSpansPasses(float eventTime, float frameSeconds, float seconds, int expected)
+    public void Looping_clip_fires_its_event_once_per_pass_even_when_one_frame_spans_passes(float eventTime, float frameSeconds, float seconds, int expected)
     {
         using var world = new World();
         SceneObject obj = world.Scenes.Active.Add(new SceneObject(world, "Player"));
@@ -99,16 +99,13 @@ public sealed class AnimationControllerTests
         world.Step(0f);
 
         int frames = (int)MathF.Round(seconds / frameSeconds);
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step(frameSeconds);
-        }
+        world.Frames(frames, frameSeconds);
 
         Assert.Equal(expected, events.Count("PlaySlashEffect"));
     }
 
     [Fact]
-    public void ClipCurves_MoveThePartsNamedByTheirPaths()
+    public void Clip_curves_move_the_parts_named_by_their_paths()
     {
         using var world = new World();
         SceneObject root = world.Scenes.Active.Add(new SceneObject(world, "Bomb"));
@@ -139,7 +136,7 @@ public sealed class AnimationControllerTests
     [InlineData("SwordAttack", -814496728)]
     [InlineData("OnExplode", -2001888557)]
     [InlineData("OnIdle", -1052903448)]
-    public void ParameterId_IsFnv1aOfTheName_TheSameInEveryRun(string name, int id)
+    public void Parameter_id_is_fnv1a_of_the_name_the_same_in_every_run(string name, int id)
     {
         Assert.Equal(id, AnimationController.ParameterId(name));
     }

@@ -11,14 +11,14 @@ public sealed class CurveTests
     [InlineData(1.5f, 0.5f)]        // falling segment with flat tangents, mirror of the rise
     [InlineData(-3f, 0f)]           // clamped before the first key
     [InlineData(9f, 0f)]            // clamped after the last key
-    public void Evaluate_FollowsHermiteBetweenKeys_AndClampsOutside(float time, float expected)
+    public void Evaluate_follows_hermite_between_keys_and_clamps_outside(float time, float expected)
     {
         var curve = new Curve(new CurveKey(2f, 0f), new CurveKey(0f, 0f), new CurveKey(1f, 1f));
         Assert.Equal(expected, curve.Evaluate(time), 1e-6f);
     }
 
     [Fact]
-    public void Tangents_ShapeTheSegment()
+    public void Tangents_shape_the_segment()
     {
         Curve line = Curve.Line(0f, 1f, 2f, 5f);
         Assert.Equal(1.6f, line.Evaluate(0.3f), 1e-5f);
@@ -29,7 +29,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Keys_StayInTimeOrder_AndASecondKeyAtOneTimeIsRefused()
+    public void Keys_stay_in_time_order_and_a_second_key_at_one_time_is_refused()
     {
         var curve = new Curve();
         Assert.Equal(0f, curve.Evaluate(1f));

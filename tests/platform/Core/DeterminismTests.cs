@@ -6,6 +6,7 @@ using Gravelmoor.Platform.Timing;
 
 namespace Gravelmoor.Platform.Tests.Core;
 
+[Trait(TestGroups.Trait, TestGroups.Robustness)]
 public sealed class DeterminismTests
 {
     private static readonly float[] Deltas = [1f / 60f, 1f / 30f, 0.011f, 0.05f, 1f / 144f];

@@ -38,10 +38,7 @@ internal static class PhysicsScene
     public static void Run(World world, float seconds)
     {
         int steps = (int)MathF.Round(seconds / world.Clock.FixedStep);
-        for (int i = 0; i < steps; i++)
-        {
-            world.Step(world.Clock.FixedStep);
-        }
+        world.Frames(steps, world.Clock.FixedStep);
     }
 
     public static PhysicsSystem Physics(World world) => world.GetSystem<PhysicsSystem>();

@@ -27,8 +27,8 @@ public sealed class MeshShapeTests
     {
         Mesh mesh = Build(shape);
 
-        AssertClose(min, mesh.Bounds.Min);
-        AssertClose(max, mesh.Bounds.Max);
+        Tolerant.AssertClose(min, mesh.Bounds.Min, Tolerance);
+        Tolerant.AssertClose(max, mesh.Bounds.Max, Tolerance);
         AssertUnitNormals(mesh);
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
@@ -50,22 +50,22 @@ public sealed class MeshShapeTests
         Mesh disc = MeshShapes.Disc(2f, segments: 32);
 
         Assert.Equal(32, disc.TriangleCount);
-        AssertClose(new Vector3(-2f, 0f, -2f), disc.Bounds.Min);
-        AssertClose(new Vector3(2f, 0f, 2f), disc.Bounds.Max);
+        Tolerant.AssertClose(new Vector3(-2f, 0f, -2f), disc.Bounds.Min, Tolerance);
+        Tolerant.AssertClose(new Vector3(2f, 0f, 2f), disc.Bounds.Max, Tolerance);
         AssertUnitNormals(disc);
         for (int i = 0; i < disc.VertexCount; i++)
         {
             Vector3 p = disc.Positions[i];
             Assert.Equal(0f, p.Y);
-            AssertClose(Directions.Up, disc.Normals[i]);
+            Tolerant.AssertClose(Directions.Up, disc.Normals[i], Tolerance);
             // u follows +X and v follows −Z across the disc's diameter.
-            AssertClose(new Vector2(0.5f + (p.X / 4f), 0.5f - (p.Z / 4f)), disc.Uvs[i]);
+            Tolerant.AssertClose(new Vector2(0.5f + (p.X / 4f), 0.5f - (p.Z / 4f)), disc.Uvs[i], Tolerance);
         }
 
         for (int t = 0; t < disc.TriangleCount; t++)
         {
             (int a, _, _) = disc.GetTriangle(t);
-            AssertClose(new Vector2(0.5f, 0.5f), disc.Uvs[a]);
+            Tolerant.AssertClose(new Vector2(0.5f, 0.5f), disc.Uvs[a], Tolerance);
             (Vector3 pa, Vector3 pb, Vector3 pc) = Corners(disc, t);
             Assert.True(Vector3.Cross(pb - pa, pc - pa).Y > 0f, $"disc triangle {t} does not face up");
         }
@@ -77,8 +77,8 @@ public sealed class MeshShapeTests
         Mesh plane = MeshShapes.Plane(4f, 2f, subdivisions: 3);
 
         Assert.Equal(18, plane.TriangleCount);
-        AssertClose(new Vector3(-2f, 0f, -1f), plane.Bounds.Min);
-        AssertClose(new Vector3(2f, 0f, 1f), plane.Bounds.Max);
+        Tolerant.AssertClose(new Vector3(-2f, 0f, -1f), plane.Bounds.Min, Tolerance);
+        Tolerant.AssertClose(new Vector3(2f, 0f, 1f), plane.Bounds.Max, Tolerance);
         for (int t = 0; t < plane.TriangleCount; t++)
         {
             (Vector3 a, Vector3 b, Vector3 c) = Corners(plane, t);
@@ -88,7 +88,7 @@ public sealed class MeshShapeTests
         for (int i = 0; i < plane.VertexCount; i++)
         {
             Vector3 p = plane.Positions[i];
-            AssertClose(new Vector2((p.X / 4f) + 0.5f, 0.5f - (p.Z / 2f)), plane.Uvs[i]);
+            Tolerant.AssertClose(new Vector2((p.X / 4f) + 0.5f, 0.5f - (p.Z / 2f)), plane.Uvs[i], Tolerance);
         }
     }
 
@@ -137,10 +137,4 @@ public sealed class MeshShapeTests
             Assert.Equal(1f, mesh.Normals[i].Length(), Tolerance);
         }
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
-
-    private static void AssertClose(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 }

@@ -23,10 +23,7 @@ public sealed class SceneLoadTests
         int completions = 0;
         load.Completed += _ => completions++;
         watcher.Watch(load);
-        for (int i = 0; i < world.Scenes.LoadFrames + 3; i++)
-        {
-            world.Step(TestWorld.Frame);
-        }
+        world.Frames(world.Scenes.LoadFrames + 3);
 
         Assert.Equal(1, completions);
         Assert.True(load.IsDone);

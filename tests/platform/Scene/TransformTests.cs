@@ -22,12 +22,12 @@ public sealed class TransformTests
         child.Transform.LocalPosition = new Vector3(0, 0, -1);
 
         // Yaw +90 turns the local forward (-Z) onto -X; scale 2 doubles the offset.
-        AssertNear(new Vector3(-1, 0, 0), child.Transform.Position);
-        AssertNear(new Vector3(-1, 0, 0), child.Transform.Forward);
+        Tolerant.AssertClose(new Vector3(-1, 0, 0), child.Transform.Position, Tolerance);
+        Tolerant.AssertClose(new Vector3(-1, 0, 0), child.Transform.Forward, Tolerance);
 
         parent.Transform.Position = new Vector3(5, 0, 0);
-        AssertNear(new Vector3(3, 0, 0), child.Transform.Position);
-        AssertNear(new Vector3(3, 0, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+        Tolerant.AssertClose(new Vector3(3, 0, 0), child.Transform.Position, Tolerance);
+        Tolerant.AssertClose(new Vector3(3, 0, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld), Tolerance);
     }
 
     [Fact]
@@ -40,11 +40,11 @@ public sealed class TransformTests
         b.Transform.Position = new Vector3(3, 4, 5);
 
         b.Transform.SetParent(a.Transform);
-        AssertNear(new Vector3(3, 4, 5), b.Transform.Position);
-        AssertNear(new Vector3(-7, 4, 5), b.Transform.LocalPosition);
+        Tolerant.AssertClose(new Vector3(3, 4, 5), b.Transform.Position, Tolerance);
+        Tolerant.AssertClose(new Vector3(-7, 4, 5), b.Transform.LocalPosition, Tolerance);
 
         b.Transform.SetParent(null, keepWorldPlacement: false);
-        AssertNear(new Vector3(-7, 4, 5), b.Transform.Position);
+        Tolerant.AssertClose(new Vector3(-7, 4, 5), b.Transform.Position, Tolerance);
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public sealed class TransformTests
 
         obj.Transform.LookAt(target, Directions.Up);
 
-        AssertNear(Vector3.Normalize(target - obj.Transform.Position), obj.Transform.Forward);
+        Tolerant.AssertClose(Vector3.Normalize(target - obj.Transform.Position), obj.Transform.Forward, Tolerance);
         Assert.True(Vector3.Dot(obj.Transform.Up, Directions.Up) > 0f, "up stays on the side of the given up vector");
     }
 
@@ -95,11 +95,11 @@ public sealed class TransformTests
         Assert.NotEqual(seen, leaf.Transform.Version);
         middle.Transform.LocalPosition = Vector3.Zero;
 
-        AssertNear(new Vector3(-2, 0, 0), root.Transform.InverseTransformPoint(new Vector3(1, 0, 0)));
+        Tolerant.AssertClose(new Vector3(-2, 0, 0), root.Transform.InverseTransformPoint(new Vector3(1, 0, 0)), Tolerance);
         root.Transform.LocalPosition = new Vector3(5, 0, 0);
-        AssertNear(new Vector3(-4, 0, 0), root.Transform.InverseTransformPoint(new Vector3(1, 0, 0)));
+        Tolerant.AssertClose(new Vector3(-4, 0, 0), root.Transform.InverseTransformPoint(new Vector3(1, 0, 0)), Tolerance);
         leaf.Transform.Translate(Transform.LocalForward);
-        AssertNear(new Vector3(4, 1, 2), leaf.Transform.Position);
+        Tolerant.AssertClose(new Vector3(4, 1, 2), leaf.Transform.Position, Tolerance);
     }
 
     [Fact]
@@ -110,10 +110,10 @@ public sealed class TransformTests
         obj.Transform.Rotation = Rotations.FromEuler(0, -90, 0);
 
         obj.Transform.Translate(Transform.LocalForward * 2f);
-        AssertNear(new Vector3(2, 0, 0), obj.Transform.Position);
+        Tolerant.AssertClose(new Vector3(2, 0, 0), obj.Transform.Position, Tolerance);
 
         obj.Transform.Translate(new Vector3(0, 0, -1), Space.World);
-        AssertNear(new Vector3(2, 0, -1), obj.Transform.Position);
+        Tolerant.AssertClose(new Vector3(2, 0, -1), obj.Transform.Position, Tolerance);
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public sealed class TransformTests
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         Vector3 back = Rotations.ToEuler(Rotations.FromEuler(x, y, z));
-        AssertNear(new Vector3(x, y, z), back, 1e-2f);
+        Tolerant.AssertClose(new Vector3(x, y, z), back, 1e-2f);
     }
 
     [Fact]
@@ -159,9 +159,6 @@ public sealed class TransformTests
     }
 
     private static IEnumerable<string> Names(IEnumerable<Marker> markers) => markers.Select(m => m.Object.Name);
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     private sealed class Marker : Component;
 

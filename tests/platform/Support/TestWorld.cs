@@ -4,7 +4,7 @@ namespace Gravelmoor.Platform.Tests.Support;
 
 public static class TestWorld
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = Stepping.Frame;
 
     public static World Create(int seed = 1, string? dataFolder = null) =>
         new World(new WorldOptions { Seed = seed, DataFolder = dataFolder }).MakeCurrent();

@@ -18,10 +18,7 @@ public sealed class RoutineTimingTests
         var host = world.Scenes.Active.Add(new SceneObject(world, "Host")).AddComponent<Journal>();
         host.StartRoutine(host.WaitThenMark(seconds));
 
-        for (int i = 0; i < expectedFrame + 5; i++)
-        {
-            world.Step(0.0625f);
-        }
+        world.Frames(expectedFrame + 5, 0.0625f);
 
         Assert.Equal([expectedFrame], host.Frames);
     }
@@ -34,10 +31,7 @@ public sealed class RoutineTimingTests
         var host = world.Scenes.Active.Add(new SceneObject(world, "Host")).AddComponent<Journal>();
         host.CallAfter(0.5f, () => host.Frames.Add(world.Clock.FrameCount));
 
-        for (int i = 0; i < 60; i++)
-        {
-            world.Step(0.0625f);
-        }
+        world.Frames(60, 0.0625f);
 
         // 0.0625 s frames at scale 0.5 give 0.03125 s of game time: 0.5 s is due exactly at frame 16.
         Assert.Equal([16], host.Frames);

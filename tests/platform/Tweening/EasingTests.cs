@@ -29,7 +29,7 @@ public sealed class EasingTests
 
     [Theory]
     [MemberData(nameof(Curves))]
-    public void Ease_AtZeroQuarterHalfThreeQuartersAndOne(Ease ease, float quarter, float half, float threeQuarters)
+    public void Ease_at_zero_quarter_half_three_quarters_and_one(Ease ease, float quarter, float half, float threeQuarters)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(quarter, Easing.Evaluate(ease, 0.25f), 1e-6f);
@@ -39,7 +39,7 @@ public sealed class EasingTests
     }
 
     [Fact]
-    public void EveryEase_IsCovered()
+    public void Every_ease_is_covered()
     {
         var covered = Curves.Select(row => (Ease)row[0]).ToHashSet();
         Assert.Equal(Enum.GetValues<Ease>().ToHashSet(), covered);

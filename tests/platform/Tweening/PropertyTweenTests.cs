@@ -15,7 +15,7 @@ public sealed class PropertyTweenTests
     [InlineData(false, RotationMode.Shortest, 270f, 315f, 270f)]
     [InlineData(true, RotationMode.FullAngle, 540f, 270f, 180f)]
     [InlineData(true, RotationMode.Shortest, 540f, 270f, 180f)]
-    public void Rotation_FollowsItsMode(bool relative, RotationMode mode, float angle, float yawAtHalf, float yawAtEnd)
+    public void Rotation_follows_its_mode(bool relative, RotationMode mode, float angle, float yawAtHalf, float yawAtEnd)
     {
         using var world = new World();
         SceneObject disc = world.Scenes.Active.Add(new SceneObject(world, "Disc"));
@@ -40,7 +40,7 @@ public sealed class PropertyTweenTests
     }
 
     [Fact]
-    public void MaterialProperties_TweenFromTheirValueAtTheStart()
+    public void Material_properties_tween_from_their_value_at_the_start()
     {
         using var world = new World();
         SceneObject body = world.Scenes.Active.Add(new SceneObject(world, "Body"));
@@ -58,7 +58,7 @@ public sealed class PropertyTweenTests
     }
 
     [Fact]
-    public void MaterialTween_StopsQuietly_WhenItsOwnerIsDestroyed()
+    public void Material_tween_stops_quietly_when_its_owner_is_destroyed()
     {
         using var world = new World();
         SceneObject body = world.Scenes.Active.Add(new SceneObject(world, "Body"));

@@ -18,7 +18,7 @@ public sealed class TweenTimingTests
 
     [Theory]
     [MemberData(nameof(MidpointByEase))]
-    public void Move_HasItsStartMiddleAndEndValues_AtExactMoments(Ease? ease, float middle)
+    public void Move_has_its_start_middle_and_end_values_at_exact_moments(Ease? ease, float middle)
     {
         using var world = new World();
         SceneObject box = Place(world, "Box");
@@ -44,7 +44,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void RelativeMove_StartsFromTheValueFoundWhenItStarts_AfterItsDelay()
+    public void Relative_move_starts_from_the_value_found_when_it_starts_after_its_delay()
     {
         using var world = new World();
         SceneObject soldier = Place(world, "Soldier");
@@ -65,7 +65,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void Delay_HoldsTheStartUntilItEnds_ThenTheTweenRunsItsFullDuration()
+    public void Delay_holds_the_start_until_it_ends_then_the_tween_runs_its_full_duration()
     {
         using var world = new World();
         float value = -1f;
@@ -85,7 +85,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void PausedTween_HoldsItsValue_NeverResumesOnItsOwn_AndContinuesWhenPlayed()
+    public void Paused_tween_holds_its_value_never_resumes_on_its_own_and_continues_when_played()
     {
         using var world = new World();
         SceneObject disc = Place(world, "Disc");
@@ -95,10 +95,7 @@ public sealed class TweenTimingTests
 
         world.Step(0.25f);
         Assert.Equal(1, disc.Transform.PauseTweens());
-        for (int i = 0; i < 120; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        world.Frames(120);
 
         Assert.Equal(1f, disc.Transform.Position.X, Tolerance);
         Assert.Equal(4f, other.Transform.Position.X, Tolerance);
@@ -111,7 +108,7 @@ public sealed class TweenTimingTests
     [Theory]
     [InlineData(false, 1f, 0)]
     [InlineData(true, 4f, 1)]
-    public void Kill_LeavesTheValue_OrJumpsToTheEndWithItsCallback(bool complete, float expectedX, int expectedCalls)
+    public void Kill_leaves_the_value_or_jumps_to_the_end_with_its_callback(bool complete, float expectedX, int expectedCalls)
     {
         using var world = new World();
         SceneObject box = Place(world, "Box");
@@ -129,7 +126,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void Sequence_OfTwoJoinedTweens_FollowsQuintOutOverTheWhole_WhileEachKeepsItsOwnEase()
+    public void Sequence_of_two_joined_tweens_follows_quint_out_over_the_whole_while_each_keeps_its_own_ease()
     {
         using var world = new World();
         SceneObject spear = Place(world, "Spear");
@@ -161,7 +158,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void Sequence_AppendAndInsert_PlaceTweensOnOneTimeline()
+    public void Sequence_append_and_insert_place_tweens_on_one_timeline()
     {
         using var world = new World();
         var log = new List<string>();
@@ -184,7 +181,7 @@ public sealed class TweenTimingTests
     [Theory]
     [InlineData(false, 0.5f, "")]
     [InlineData(true, 2f, "move scale sequence")]
-    public void KilledSequence_StopsEveryTweenInside_RunningCallbacksOnlyWhenCompleted(bool complete, float expectedY, string expectedCalls)
+    public void Killed_sequence_stops_every_tween_inside_running_callbacks_only_when_completed(bool complete, float expectedY, string expectedCalls)
     {
         using var world = new World();
         SceneObject spear = Place(world, "Spear");
@@ -204,7 +201,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void TimeScaleOfOneHalf_StretchesATweenToTwiceItsDuration()
+    public void Time_scale_of_one_half_stretches_a_tween_to_twice_its_duration()
     {
         using var world = new World();
         world.Clock.TimeScale = 0.5f;
@@ -221,7 +218,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void TweenStartedDuringAFrame_StartsAtThatFrame_AndOneStartedOnCompletion_StartsAtTheNext()
+    public void Tween_started_during_a_frame_starts_at_that_frame_and_one_started_on_completion_starts_at_the_next()
     {
         using var world = new World();
         SceneObject box = Place(world, "Box");
@@ -242,7 +239,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void TweenOfADestroyedObject_StopsQuietly()
+    public void Tween_of_a_destroyed_object_stops_quietly()
     {
         using var world = new World();
         SceneObject arrow = Place(world, "Arrow");
