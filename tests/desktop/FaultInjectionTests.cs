@@ -151,7 +151,7 @@ public sealed class FaultInjectionTests(VirtualDisplay display, ITestOutputHelpe
                 Mode.Summary => GameProcess.Run("analytics", "--data-dir", dataDir),
                 Mode.Window => GameProcess.Run(
                     new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null },
-                    ["--frames", "3", "--screenshot", Path.Combine(Path.GetTempPath(), $"fault-{Guid.NewGuid():N}.png"), "--data-dir", dataDir, .. extra]),
+                    ["--frames", "3", "--screenshot", Path.Combine(folder, "shot.png"), "--data-dir", dataDir, .. extra]),
                 Mode.OtherUser => GameProcess.RunAsOtherUser(["--headless", "--frames", frames, "--seed", "1", "--data-dir", dataDir, .. extra]),
                 _ => GameProcess.Run(["--headless", "--frames", frames, "--seed", "1", "--data-dir", dataDir, .. extra]),
             };
