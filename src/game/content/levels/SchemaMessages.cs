@@ -64,12 +64,6 @@ internal static partial class SchemaMessages
     /// <summary>The reader's message without its own position, which the problem already carries.</summary>
     public static string Syntax(string message)
     {
-        Match unknown = Unmapped().Match(message);
-        if (unknown.Success)
-        {
-            return $"unknown property '{unknown.Groups["name"].Value}'";
-        }
-
         if (message.Contains("could not be converted", StringComparison.Ordinal))
         {
             return "has the wrong type of value: a whole number is expected here";
@@ -94,7 +88,4 @@ internal static partial class SchemaMessages
 
     [GeneratedRegex(@"-?[0-9][0-9.eE+-]*(?=\D*$)")]
     private static partial Regex LastNumber();
-
-    [GeneratedRegex("The JSON property '(?<name>[^']*)' could not be mapped")]
-    private static partial Regex Unmapped();
 }
