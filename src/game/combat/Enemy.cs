@@ -159,7 +159,7 @@ public sealed class Enemy : Component, IWired
 
     private void DoRaycasts(Finger finger)
     {
-        // Subscribed when the level is created, so that soldiers probe before the player; taps count from the start on.
+        // The player attacks from the late finger-down list, so every soldier has probed first; taps count from the start on.
         if (finger.IsOverUi || !_advancing)
         {
             return;
