@@ -11,7 +11,8 @@ namespace Gravelmoor.Bench;
 /// <summary>
 /// The UI's per-frame work with the four screens of a level on the master canvas (HUD shown with its four
 /// selectors): the draw list the backend asks for every frame, and the hit test a press costs. Both should
-/// allocate nothing.
+/// allocate nothing. Side by side, the draw list of a frame in which one rect moved: the cost of the layout that
+/// an unchanged frame skips.
 /// </summary>
 [MemoryDiagnoser]
 public class UIBenchmarks
@@ -19,6 +20,8 @@ public class UIBenchmarks
     private readonly List<UIDrawItem> items = [];
     private World world = null!;
     private UISystem ui = null!;
+    private UIRect moving = null!;
+    private float offset;
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +41,7 @@ public class UIBenchmarks
         ui = world.GetSystem<UISystem>();
         ui.SetScreenSize(720f, 1280f);
         ui.CollectDrawItems(items);
+        moving = safeArea.Object.GetComponentInChildren<UIRect>()!;
     }
 
     [GlobalCleanup]
@@ -46,6 +50,15 @@ public class UIBenchmarks
     [Benchmark]
     public int DrawList()
     {
+        ui.CollectDrawItems(items);
+        return items.Count;
+    }
+
+    [Benchmark]
+    public int DrawListAfterARectMoved()
+    {
+        offset = offset == 0f ? 1f : 0f;
+        moving.Offset = new Vector2(offset, 0f);
         ui.CollectDrawItems(items);
         return items.Count;
     }
