@@ -37,7 +37,13 @@ public static class GameProcess
     public static RunningGame Start(params string[] args) => Start(null, args);
 
     public static RunningGame Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
-        new(Process.Start(StartInfo(ExecutablePath, environment, null, args))!);
+        new(Process.Start(StartInfo(ExecutablePath, environment, DefaultSignals, args))!);
+
+    // A test run started in the background (a CI job, `cmd &`) ignores SIGINT, and a child inherits that; a game
+    // started from a terminal does not. Started games get the terminal's dispositions back, so signals reach them.
+    private static readonly string[]? DefaultSignals = OperatingSystem.IsLinux() && File.Exists("/usr/bin/env")
+        ? ["/usr/bin/env", "--default-signal=INT,TERM"]
+        : null;
 
     private static ProcessStartInfo StartInfo(string executable, IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string>? prefix, string[] args)
     {
