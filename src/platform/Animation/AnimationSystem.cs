@@ -6,6 +6,7 @@ namespace Gravelmoor.Platform.Animation;
 public sealed class AnimationSystem : WorldSystem
 {
     private readonly List<AnimationController?> controllers = [];
+    private readonly Dictionary<AnimationClip, SharedPose> poses = new(ReferenceEqualityComparer.Instance);
     private int motionFrame = -1;
     private bool hasGaps;
 
@@ -14,10 +15,24 @@ public sealed class AnimationSystem : WorldSystem
     public override void Dispose()
     {
         controllers.Clear();
+        poses.Clear();
         base.Dispose();
     }
 
     internal void Add(AnimationController controller) => controllers.Add(controller);
+
+    /// <summary>The values of <paramref name="clip"/>'s channels as last sampled in this world, shared by its controllers.</summary>
+    internal SharedPose PoseOf(AnimationClip clip)
+    {
+        if (!poses.TryGetValue(clip, out SharedPose? pose))
+        {
+            pose = new SharedPose();
+            poses.Add(clip, pose);
+        }
+
+        pose.Reserve(clip.Channels.Count);
+        return pose;
+    }
 
     internal void Remove(AnimationController controller)
     {

@@ -11,6 +11,7 @@ internal sealed class ClipBinding
 {
     private readonly AnimationController controller;
     private readonly Transform?[] targets;
+    private readonly SharedPose pose;
     private Receiver[][]? receivers;
     private int boundComponentCount = -1;
 
@@ -19,6 +20,7 @@ internal sealed class ClipBinding
         this.controller = controller;
         Clip = clip;
         targets = new Transform?[clip.Channels.Count];
+        pose = controller.World.GetSystem<AnimationSystem>().PoseOf(clip);
         for (int i = 0; i < targets.Length; i++)
         {
             string path = clip.Channels[i].Path;
@@ -44,17 +46,25 @@ internal sealed class ClipBinding
             }
 
             ClipChannel channel = channels[i];
+            bool full = channel.X is not null && channel.Y is not null && channel.Z is not null;
             switch (channel.Property)
             {
                 case ClipProperty.LocalPosition:
-                    target.LocalPosition = Evaluate(channel, target.LocalPosition, time);
+                    target.LocalPosition = full ? pose.Values(i, channel, time) : Evaluate(channel, target.LocalPosition, time);
                     break;
                 case ClipProperty.LocalRotation:
-                    Vector3 angles = channel.X is not null && channel.Y is not null && channel.Z is not null ? default : target.LocalEulerAngles;
-                    target.LocalEulerAngles = Evaluate(channel, angles, time);
+                    if (full)
+                    {
+                        target.LocalRotation = pose.Rotation(i, channel, time);
+                    }
+                    else
+                    {
+                        target.LocalEulerAngles = Evaluate(channel, target.LocalEulerAngles, time);
+                    }
+
                     break;
                 default:
-                    target.LocalScale = Evaluate(channel, target.LocalScale, time);
+                    target.LocalScale = full ? pose.Values(i, channel, time) : Evaluate(channel, target.LocalScale, time);
                     break;
             }
         }

@@ -132,6 +132,35 @@ public sealed class AnimationControllerTests
         Assert.Equal(new Vector3(3f), root.Transform.LocalScale);
     }
 
+    [Fact]
+    public void Controllers_sharing_a_clip_each_take_the_pose_of_their_own_clip_time()
+    {
+        using var world = new World();
+        var clip = new AnimationClip("Swing", 1f, looping: true)
+            .AddChannel("Arm", ClipProperty.LocalRotation, Curve.Line(0f, 0f, 1f, 90f), Curve.Line(0f, 0f, 1f, 0f), Curve.Line(0f, 0f, 1f, 0f));
+        Transform Walker(string name)
+        {
+            SceneObject root = world.Scenes.Active.Add(new SceneObject(world, name));
+            var arm = new SceneObject(world, "Arm");
+            arm.Transform.SetParent(root.Transform);
+            root.AddComponent<AnimationController>().BaseLayer.AddState("Swing", clip);
+            return arm.Transform;
+        }
+
+        Transform first = Walker("First");
+        Transform second = Walker("Second");
+        world.Step(0f);
+        world.Step(0.25f);
+        // A third starts later, so its clip time differs from the other two in every frame from now on.
+        Transform late = Walker("Late");
+        world.Step(0f);
+        world.Step(0.25f);
+
+        Assert.Equal(45f, first.LocalEulerAngles.X, 0.01f);
+        Assert.Equal(45f, second.LocalEulerAngles.X, 0.01f);
+        Assert.Equal(22.5f, late.LocalEulerAngles.X, 0.01f);
+    }
+
     [Theory]
     [InlineData("SwordAttack", -814496728)]
     [InlineData("OnExplode", -2001888557)]
