@@ -11,6 +11,10 @@ public sealed partial class PhysicsSystem
     // Rays along a triangle's edge or through its vertex must hit it: barycentric weights may undershoot by this much.
     private const float EdgeTolerance = 1e-5f;
 
+    // A ray's stretch counts as thin when its box is at most this wide across its two narrower sides.
+    private const float ThinStretch = 1f;
+    private const float ThinMargin = 1e-3f;
+
     private readonly List<IDynamicTreeProxy> rayCandidates = [];
 
     /// <summary>
@@ -63,7 +67,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        Gather(jitter, origin, dir);
+        Gather(jitter, origin, dir, MathF.Min(maxDistance, best));
         for (int i = 0; i < rayCandidates.Count; i++)
         {
             if (rayCandidates[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link)
@@ -91,10 +95,31 @@ public sealed partial class PhysicsSystem
     private static bool Accepts(Collider collider, int layerMask, bool includeTriggers) =>
         (!collider.IsTrigger || includeTriggers) && (layerMask & (1 << collider.Object.Layer)) != 0;
 
-    private void Gather(Jitter2.World world, Vector3 origin, Vector3 dir)
+    /// <summary>
+    /// The shapes whose boxes the ray may meet within <paramref name="length"/>. A ray whose stretch is a thin column or
+    /// rod (a probe looking straight down) asks for the boxes that overlap that stretch's box, which visits far fewer
+    /// nodes of a tree full of soldiers than following the endless ray; the exact tests after it decide either way.
+    /// </summary>
+    private void Gather(Jitter2.World world, Vector3 origin, Vector3 dir, float length = float.PositiveInfinity)
     {
         rayCandidates.Clear();
         var sink = new CandidateSink(rayCandidates);
+        if (float.IsFinite(length))
+        {
+            Vector3 end = origin + (dir * length);
+            Vector3 min = Vector3.Min(origin, end) - new Vector3(ThinMargin);
+            Vector3 max = Vector3.Max(origin, end) + new Vector3(ThinMargin);
+            Vector3 size = max - min;
+            float thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+            float middle = size.X + size.Y + size.Z - thinnest - MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            if (middle <= ThinStretch)
+            {
+                var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+                world.DynamicTree.Query(ref sink, box);
+                return;
+            }
+        }
+
         JVector jOrigin = origin.ToJitter();
         JVector jDir = dir.ToJitter();
         world.DynamicTree.Query(ref sink, jOrigin, jDir);

@@ -84,6 +84,7 @@ public sealed class RayCastTests
     [InlineData(0f, 0.5f, 0f, 1f, 0f, 0f, 1f, -1f, 0f, 0f)]
     [InlineData(3f, 0.5f, -4f, 0f, 0f, 1f, 3f, 0f, 0f, -1f)]
     [InlineData(3f, 0.5f, 0f, 1f, 0f, 0f, -1f, 0f, 0f, 0f)]
+    [InlineData(0f, 5f, 0f, 0.70710677f, -0.70710677f, 0f, 5.656854f, 0f, 1f, 0f)]
     public void A_turned_box_with_an_offset_is_met_on_its_faces_and_a_ray_from_inside_passes_through(
         float ox, float oy, float oz, float dx, float dy, float dz, float distance, float nx, float ny, float nz)
     {
