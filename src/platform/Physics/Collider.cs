@@ -16,6 +16,7 @@ public sealed class Collider : Component
     private CollisionShape? shape;
     private bool isTrigger;
     private bool queryOnly;
+    private bool marker;
     private Vector3 center;
 
     public Collider()
@@ -55,9 +56,29 @@ public sealed class Collider : Component
         }
     }
 
+    /// <summary>
+    /// A trigger that only ordinary triggers sense: it stays out of the physics world, so it costs the steps no body
+    /// and rays never meet it. After each step every ordinary trigger is tested against every marker where the marker's
+    /// transform is, and an overlap begins as any trigger's does. Markers never sense each other or solid colliders.
+    /// For the many things a few triggers look out for, such as a field of soldiers walking into the knight.
+    /// </summary>
+    public bool Marker
+    {
+        get => marker;
+        set
+        {
+            if (marker != value)
+            {
+                marker = value;
+                Rebuild();
+            }
+        }
+    }
+
+    /// <summary>Reports overlaps instead of pushing; a <see cref="Marker"/> always does.</summary>
     public bool IsTrigger
     {
-        get => isTrigger;
+        get => isTrigger || marker;
         set
         {
             isTrigger = value;
@@ -87,6 +108,12 @@ public sealed class Collider : Component
     internal Jitter2.Dynamics.RigidBody? QueryBody { get; set; }
 
     internal List<RigidBodyShape> Shapes { get; } = [];
+
+    /// <summary>For a marker: the centre, in its object's space, and radius of a sphere around its shapes.</summary>
+    internal (Vector3 Center, float Radius) MarkerBounds { get; set; }
+
+    /// <summary>For a marker: where its transform was at the last step, where it is sensed in the next one.</summary>
+    internal (Vector3 Position, Quaternion Rotation) MarkerPose { get; set; }
 
     /// <summary>For a mesh: the mesh triangle of each physics triangle (degenerate triangles have none).</summary>
     internal int[] TriangleOfShape { get; set; } = [];

@@ -8,15 +8,7 @@ public sealed partial class PhysicsSystem
 {
     private void AddQueryCollider(Collider collider)
     {
-        try
-        {
-            BuildShapes(collider);
-        }
-        catch
-        {
-            collider.Shapes.Clear();
-            throw;
-        }
+        BuildShapes(collider);
 
         JitterBody body = queryWorld.CreateRigidBody();
         body.MotionType = MotionType.Static;

@@ -77,7 +77,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     internal void AddCollider(Collider collider)
     {
-        if (collider.Link is not null || collider.QueryBody is not null || collider.Shape is null)
+        if (collider.Link is not null || collider.QueryBody is not null || collider.Shapes.Count > 0 || collider.Shape is null)
         {
             return;
         }
@@ -88,20 +88,18 @@ public sealed partial class PhysicsSystem : WorldSystem
             return;
         }
 
+        if (collider.Marker)
+        {
+            AddMarker(collider);
+            return;
+        }
+
         if (collider.Shape is CollisionMesh && links.TryGetValue(collider.Object, out BodyLink? existing) && existing.IsDynamic)
         {
             throw BodyLink.MeshCannotBeDynamic(collider.Object);
         }
 
-        try
-        {
-            BuildShapes(collider);
-        }
-        catch
-        {
-            collider.Shapes.Clear();
-            throw;
-        }
+        BuildShapes(collider);
 
         BodyLink link = GetOrCreateLink(collider.Object);
         collider.Id = ++nextColliderId;
@@ -109,6 +107,11 @@ public sealed partial class PhysicsSystem : WorldSystem
         link.Colliders.Add(collider);
         link.RefreshColliderFacts();
         link.Body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        if (collider.IsTrigger)
+        {
+            senseTriggers.Add(collider);
+        }
+
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             shapeOwners[shape] = collider;
@@ -126,6 +129,11 @@ public sealed partial class PhysicsSystem : WorldSystem
             return;
         }
 
+        if (RemoveMarker(collider))
+        {
+            return;
+        }
+
         BodyLink? link = collider.Link;
         if (link is null)
         {
@@ -133,6 +141,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         ForgetContacts(collider);
+        senseTriggers.Remove(collider);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             shapeOwners.Remove(shape);
@@ -239,6 +248,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         stepTriggerPairs.Clear();
+        SenseMarkers();
         jitter.Step(step, multiThread: false);
         WriteBackDynamicPoses();
         CollectTriggerChanges();
@@ -330,7 +340,21 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
     }
 
+    /// <summary>The collider's physics shapes; none are left behind when its shape cannot be built.</summary>
     private static void BuildShapes(Collider collider)
+    {
+        try
+        {
+            BuildShapesOf(collider);
+        }
+        catch
+        {
+            collider.Shapes.Clear();
+            throw;
+        }
+    }
+
+    private static void BuildShapesOf(Collider collider)
     {
         Vector3 scale = Vector3.Abs(collider.Object.Transform.LossyScale);
         Vector3 offset = collider.Center * scale;

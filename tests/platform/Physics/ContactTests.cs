@@ -63,6 +63,67 @@ public sealed class ContactTests
         Assert.Empty(triggerLog.Collisions);
     }
 
+    // The capsule's axis passes the sphere's centre at 0.72 (0.6 + 0.12) or less to touch: a lateral offset of 0.719
+    // grazes it, 0.721 passes it by. Raised by 1.1 its axis ends 0.62 above the centre, so 0.3 aside touches and 0.4
+    // does not; raised by 1.19 its lower cap grazes the top, by 1.35 it passes over; lowered it meets it with its top.
+    [Theory]
+    [InlineData(0.013f, 0f, 0f, true)]
+    [InlineData(0.037f, 0f, 0.3f, true)]
+    [InlineData(0.02f, 0f, 0.719f, true)]
+    [InlineData(0.02f, 0f, -0.721f, false)]
+    [InlineData(0.05f, 1.1f, 0.3f, true)]
+    [InlineData(0.02f, 1.1f, 0.4f, false)]
+    [InlineData(0.02f, 1.19f, 0f, true)]
+    [InlineData(0.02f, 1.35f, 0f, false)]
+    [InlineData(0.05f, -0.55f, 0.1f, true)]
+    public void A_marker_walking_through_a_trigger_and_back_begins_in_the_same_steps_as_a_kinematic_trigger_body(
+        float speed, float height, float offset, bool touches)
+    {
+        List<int> asBody = Walk(marker: false, speed, height, offset);
+        List<int> asMarker = Walk(marker: true, speed, height, offset);
+
+        Assert.Equal(asBody, asMarker);
+        Assert.Equal(touches ? 2 : 0, asMarker.Count);
+    }
+
+    /// <summary>
+    /// A soldier-like capsule ahead of its object creeps straight through a static knight-like sphere trigger, out the
+    /// far side, and back: the frames in which the knight heard a begin.
+    /// </summary>
+    private static List<int> Walk(bool marker, float speed, float height, float offset)
+    {
+        using World world = TestWorld.Create();
+        SceneObject knight = PhysicsScene.Add(world, "Knight", Vector3.Zero);
+        knight.AddComponent(new Collider(new CollisionSphere(0.6f)) { IsTrigger = true, Center = new Vector3(0f, 0.7f, 0f) });
+        var log = knight.AddComponent<ContactRecorder>();
+        SceneObject walker = PhysicsScene.Add(world, "Walker", new Vector3(offset, height, 3f));
+        walker.Transform.LookAt(new Vector3(offset, height, 0f), Directions.Up);
+        walker.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Marker = marker, Center = new Vector3(0f, 0.6f, -0.3f) });
+        if (!marker)
+        {
+            PhysicsScene.MakeBody(walker, BodyMotion.Kinematic);
+        }
+
+        var begins = new List<int>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (frame == 300)
+            {
+                walker.Transform.LookAt(walker.Transform.Position + new Vector3(0f, 0f, 1f), Directions.Up);
+            }
+
+            walker.Transform.Position += walker.Transform.Forward * speed;
+            int before = log.Triggers.Count;
+            world.Step(1f / 60f);
+            if (log.Triggers.Count > before)
+            {
+                begins.Add(frame);
+            }
+        }
+
+        return begins;
+    }
+
     [Fact]
     public void Trigger_begin_fires_once_for_a_ball_falling_through_or_coming_to_rest_inside_and_triggers_do_not_slow_it()
     {

@@ -71,10 +71,9 @@ public sealed class SoldierTemplate
         var enemy = new Enemy { health = health };
         root.AddComponent(enemy);
 
-        // What the player's trigger meets: a trigger just in front of the body, clear of the ground and of every ragdoll
-        // part, so it never pushes them and costs no overlap test against them while the soldier stands.
-        root.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Center = new Vector3(0f, 0.6f, -0.3f) });
-        root.AddComponent(new PhysicsBody { Motion = BodyMotion.Kinematic, UseGravity = false });
+        // What the player's trigger meets: a marker just in front of the body. It has no body in the physics world, so a
+        // field of soldiers costs the steps and the disc's rays nothing; only the triggers look for it.
+        root.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { Marker = true, Center = new Vector3(0f, 0.6f, -0.3f) });
 
         RagdollPuppet puppet = root.AddComponent<RagdollPuppet>();
         enemy.ragdollPuppet = puppet;
