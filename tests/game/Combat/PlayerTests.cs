@@ -168,6 +168,30 @@ public sealed class PlayerTests
         Assert.Equal(deaths, game.Log.Count(LogLevelKind.Information, "Player is Died"));
     }
 
+    // A soldier's contact reaches the knight's trigger when the upright capsule 0.3 in front of it comes within 0.72 of
+    // the trigger's centre, 0.7 up: beside it at 0.71 it grazes, at 0.73 it misses; raised by 1.1 the capsule's lower end
+    // is 0.62 above that centre, so 0.3 aside still touches and 0.4 does not; sunk by 0.5 its upper end is 0.28 below.
+    [Theory]
+    [InlineData(0.71f, 0f, true)]
+    [InlineData(-0.73f, 0f, false)]
+    [InlineData(0.3f, 1.1f, true)]
+    [InlineData(0.4f, 1.1f, false)]
+    [InlineData(0.5f, -0.5f, true)]
+    public void A_soldier_beside_the_knight_is_killed_by_the_contact_exactly_when_its_capsule_touches_the_trigger(float aside, float height, bool touches)
+    {
+        using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0f, 1f, (40f, 2, 1)));
+        game.PressStart();
+        Enemy enemy = game.Field.enemies[0];
+        var at = new Vector3(aside, height, 0.3f);
+        enemy.Transform.Position = at;
+        enemy.Transform.LookAt(at - Vector3.UnitZ, Directions.Up);
+
+        game.Run(0.1f);
+
+        Assert.Equal(touches, !game.Field.enemies.Contains(enemy));
+        Assert.Equal(touches ? 0.01f : 1f, game.Player.health, 1e-5f);
+    }
+
     [Fact]
     public void After_a_win_declared_during_the_kills_of_an_attack_the_disc_turns_and_the_rest_step_but_taps_are_no_longer_taken()
     {
