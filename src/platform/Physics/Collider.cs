@@ -58,8 +58,9 @@ public sealed class Collider : Component
 
     /// <summary>
     /// A trigger that only ordinary triggers sense: it stays out of the physics world, so it costs the steps no body
-    /// and rays never meet it. After each step every ordinary trigger is tested against every marker where the marker's
-    /// transform is, and an overlap begins as any trigger's does. Markers never sense each other or solid colliders.
+    /// and rays never meet it. In each step every ordinary trigger is tested against every marker where the marker's
+    /// transform was at the step before, as a body following its transform would be met, and an overlap begins after
+    /// the step as any trigger's does. Markers never sense each other or solid colliders.
     /// For the many things a few triggers look out for, such as a field of soldiers walking into the knight.
     /// </summary>
     public bool Marker
