@@ -3,6 +3,8 @@ using Gravelmoor.Desktop.Input;
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
 using Gravelmoor.Game.Content.UI;
+using Gravelmoor.Game.Presentation;
+using Gravelmoor.Platform.Rendering;
 using Quelmar.GameManager;
 using Quelmar.UI.Views;
 using Gravelmoor.Platform.Physics;
@@ -44,6 +46,8 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     private int focus;
     private bool quit;
     private bool screenshotAsked;
+    private bool holding;
+    private bool presented;
 
     public int Run()
     {
@@ -125,12 +129,19 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
     public float FrameSeconds => Raylib.GetFrameTime();
 
-    public bool IsPaused => pause.IsPaused;
+    public bool IsPaused => pause.IsPaused || holding;
 
     public bool ShowsFailure => true;
 
     public bool BeginFrame()
     {
+        // A hit-stop holds the picture for a few frames; input waits for the frame after it.
+        holding = !pause.IsPaused && Camera.Main(world)?.GetComponent<FieldCamera>() is { } view && view.TakeHeldFrame();
+        if (holding)
+        {
+            return quit || Raylib.WindowShouldClose();
+        }
+
         keys.Collect(NextQueuedKey);
         ReadOnlySpan<ButtonTransition> drained = MouseButtonHook.Drain();
         clickCount = Math.Min(drained.Length, clicks.Length);
@@ -150,10 +161,9 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             {
                 focus = 0;
             }
-            else
-            {
-                Menu();
-            }
+
+            // Keys that came with the one that opened the menu already choose in it.
+            Menu();
 
             // Clicks of a frame the world does not step are dropped, not kept for after the pause.
             clickCount = 0;
@@ -197,6 +207,12 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
 
         Raylib.EndDrawing();
+        if (!presented)
+        {
+            presented = true;
+            logger.LogInformation("The window is ready; F12 saves screenshots into '{Folder}'.", screenshots.Folder);
+        }
+
         return result;
     }
 

@@ -64,6 +64,9 @@ public sealed class Player : Component, IWired
 
     private Field? field;
 
+    /// <summary>The field handed over by <see cref="Initialize"/>, for presentation that follows the taps.</summary>
+    internal Field? Field => this.field;
+
     private PointerInput? input;
 
     private bool _inPlay;

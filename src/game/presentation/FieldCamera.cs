@@ -29,6 +29,7 @@ public sealed class FieldCamera : Component
     private float shakeLeft;
     private float shakeLength;
     private float shakeStrength;
+    private int heldFrames;
 
     /// <summary>Canvas units of the master canvas kept clear at the top (level name, progress bar).</summary>
     public float TopBand { get; set; }
@@ -56,6 +57,21 @@ public sealed class FieldCamera : Component
         shakeStrength = MathF.Max(strength, shakeLeft > 0f ? shakeStrength : 0f);
         shakeLength = seconds;
         shakeLeft = seconds;
+    }
+
+    /// <summary>Asks the window to hold the picture still for <paramref name="frames"/> frames (a hit-stop).</summary>
+    public void HoldFrames(int frames) => heldFrames = Math.Max(heldFrames, frames);
+
+    /// <summary>For the window: true while a hold asked for is running, counting it down by one frame.</summary>
+    public bool TakeHeldFrame()
+    {
+        if (heldFrames <= 0)
+        {
+            return false;
+        }
+
+        heldFrames--;
+        return true;
     }
 
     /// <summary>Frames the current field and disc again; runs whenever a level is ready.</summary>

@@ -13,4 +13,18 @@ public sealed class VirtualDisplayFactAttribute : FactAttribute
             Skip = NoServer;
         }
     }
+
+    /// <summary>The test also sends keys to the window, so it needs xdotool too.</summary>
+    public bool NeedsKeys
+    {
+        get => Skip is not null;
+        init
+        {
+            if (value && Skip is null && !GameWindow.CanSendKeys)
+            {
+                Skip = "xdotool is not installed (Debian package xdotool), so no keys can be sent to the window.";
+            }
+        }
+    }
+
 }

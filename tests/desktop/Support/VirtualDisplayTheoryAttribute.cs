@@ -11,4 +11,18 @@ public sealed class VirtualDisplayTheoryAttribute : TheoryAttribute
             Skip = VirtualDisplayFactAttribute.NoServer;
         }
     }
+
+    /// <summary>The test also sends keys to the window, so it needs xdotool too.</summary>
+    public bool NeedsKeys
+    {
+        get => Skip is not null;
+        init
+        {
+            if (value && Skip is null && !GameWindow.CanSendKeys)
+            {
+                Skip = "xdotool is not installed (Debian package xdotool), so no keys can be sent to the window.";
+            }
+        }
+    }
+
 }

@@ -70,7 +70,28 @@ public static class PlayerTemplate
         ShowOnly(player, initialKind.areaModelType);
         (player.canvas, player.healthBar) = HealthBar(root);
         player.deathParticle = DeathBurst(root);
+        Feedback(root, player, body, disc);
         return root;
+    }
+
+    /// <summary>Sparks and the knight's turn on a hit, the "not yet" pulse on the disc, and the knight's fall.</summary>
+    private static void Feedback(SceneObject root, Player player, SceneObject body, SceneObject disc)
+    {
+        const int Sparks = 8;
+        var feedback = new TapFeedback { player = player, body = body.Transform };
+        SceneObject sparks = WeaponLooks.Child(root, "Sparks");
+        for (int i = 0; i < Sparks; i++)
+        {
+            feedback.sparks.Add(Burst(sparks, "Spark", 14, new Color(1f, 0.9f, 0.55f), new ValueRange(2.5f, 5f), 0.3f, 70f));
+        }
+
+        SceneObject notYet = WeaponLooks.Child(root, "NotYet");
+        notYet.Transform.LocalPosition = new Vector3(0f, DiscHeight + 0.02f, 0f);
+        notYet.AddComponent(new MeshRenderer { Mesh = MeshShapes.Disc(1.4f, 48), SharedMaterial = new Material("Not yet") { Color = new Color(1f, 1f, 1f, 0.35f) } });
+        notYet.SetActive(false);
+        feedback.notYet = notYet;
+        root.AddComponent(feedback);
+        root.AddComponent(new KnightDeath { player = player, body = body.Transform, disc = disc.Transform });
     }
 
     private static Texture Pattern(AreaModel kind) =>

@@ -1,0 +1,194 @@
+using Gravelmoor.Desktop.Hosting;
+using Gravelmoor.Desktop.Tests.Support;
+using StbImageSharp;
+
+namespace Gravelmoor.Desktop.Tests;
+
+/// <summary>
+/// The finished screens in the real window, at a landscape and a portrait size. Each run waits for its screen (the
+/// game takes the picture once that screen shows and has settled), and the pictures are kept in the test output's
+/// window-screenshots folder for people to look at.
+/// </summary>
+public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    private static readonly string Pictures = Path.Combine(AppContext.BaseDirectory, "window-screenshots");
+
+    [VirtualDisplayTheory]
+    [InlineData("start", 1280, 720)]
+    [InlineData("start", 720, 1280)]
+    [InlineData("collapse", 1280, 720)]
+    [InlineData("collapse", 720, 1280)]
+    [InlineData("win", 1280, 720)]
+    [InlineData("win", 720, 1280)]
+    [InlineData("lose", 1280, 720)]
+    [InlineData("lose", 720, 1280)]
+    public void Each_screen_shows_what_it_is_for(string screen, int width, int height)
+    {
+        using var data = new TempFolder();
+        string picture = Path.Combine(Pictures, $"{screen}-{width}x{height}.png");
+        List<string> args = ["--width", $"{width}", "--height", $"{height}", "--screenshot", picture, "--screenshot-on", screen, "--data-dir", data.Path, "--seed", "5"];
+        if (screen != "start")
+        {
+            args.Add("--bot");
+        }
+
+        if (screen == "lose")
+        {
+            args.AddRange(["--levels", AmbushLevels(data)]);
+        }
+
+        GameProcessResult run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null }, [.. args]);
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Error);
+        ImageResult image = Png.Load(picture);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        switch (screen)
+        {
+            case "start":
+                Assert.True(Png.IsAccent(Png.Pixel(image, width / 2, (int)(height * 0.62f))), "the start button should be in the middle");
+                Assert.True(Png.CountIn(image, 0.25f, 0.31f, Png.IsAccent) > 200, "the level's name should be written large above the button");
+                Assert.True(Png.CountIn(image, 0.43f, 0.49f, Png.IsWhite) > 200, "the first level's hint should be under the name");
+                break;
+            case "collapse":
+                Assert.True(Png.CountIn(image, 0.2f, 0.8f, Png.IsStrike) > 500, "the strike pattern should show on the disc");
+                Assert.True(Png.CountIn(image, 0.86f, 0.97f, Png.IsWhite) > 30, "the selectors should carry their kinds' names");
+                break;
+            case "win":
+                Assert.True(Png.CountIn(image, 0.24f, 0.30f, Png.IsAccent) > 300, "the win title should be in the accent colour");
+                Assert.True(Png.CountIn(image, 0.39f, 0.51f, Png.IsWhite) > 300, "the win figures should be under the title");
+                break;
+            case "lose":
+                Assert.True(ShowsLoseScreen(image), "the lose title should be red over the darkened view");
+                Assert.True(Png.CountIn(image, 0.39f, 0.51f, Png.IsWhite) > 300, "the lose reason should be under the title");
+                break;
+        }
+    }
+
+    [VirtualDisplayTheory(NeedsKeys = true)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Escape_opens_the_pause_menu_with_resume_highlighted(int width, int height)
+    {
+        using var data = new TempFolder();
+        string picture = Path.Combine(Pictures, $"pause-{width}x{height}.png");
+        using var game = new GameWindow(display, data.Path, "--width", $"{width}", "--height", $"{height}", "--screenshot", picture, "--screenshot-on", "pause", "--data-dir", data.Path);
+
+        game.PressUntil(() => game.HasExited, "the pause menu's picture", "Escape");
+        (int exit, string error) = game.WaitForExit();
+
+        Assert.True(exit == ExitCodes.Ok, error);
+        ImageResult image = Png.Load(picture);
+        var screen = new System.Numerics.Vector2(width, height);
+        Platform.UI.ScreenRect resume = PauseMenu.Item(0, screen);
+        Platform.UI.ScreenRect quit = PauseMenu.Item(PauseMenu.Choices.Length - 1, screen);
+        Assert.True(Png.IsAccent(Png.Pixel(image, (int)(resume.X + 4), (int)resume.Center.Y)), "Resume should be the highlighted item");
+        Assert.False(Png.IsAccent(Png.Pixel(image, (int)(quit.X + 4), (int)quit.Center.Y)), "Quit should not be highlighted");
+    }
+
+    [VirtualDisplayFact(NeedsKeys = true)]
+    public void F12_saves_a_screenshot_into_the_data_folder_and_not_the_working_directory()
+    {
+        using var data = new TempFolder();
+        using var workingDirectory = new TempFolder();
+        string shots = Path.Combine(data.Path, Screenshots.FolderName);
+        using var game = new GameWindow(display, workingDirectory.Path, "--width", "640", "--height", "360", "--data-dir", data.Path);
+
+        game.PressUntil(() => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, "the screenshot in the data folder", "F12");
+        // Quit through the pause menu: Escape, up from Resume to Quit, Space.
+        game.Press("Escape", "Up", "space");
+        (int exit, string error) = game.WaitForExit();
+
+        Assert.True(exit == ExitCodes.Ok, error);
+        ImageResult image = Png.Load(Directory.GetFiles(shots, "*.png")[0]);
+        Assert.Equal((640, 360), (image.Width, image.Height));
+        Assert.Empty(Directory.GetFiles(workingDirectory.Path, "*.png"));
+    }
+
+    [VirtualDisplayFact(NeedsKeys = true)]
+    public void The_first_level_can_be_won_with_the_keyboard_alone()
+    {
+        using var data = new TempFolder();
+        string picture = Path.Combine(Pictures, "keyboard-win-1280x720.png");
+        string shots = Path.Combine(data.Path, Screenshots.FolderName);
+        using var game = new GameWindow(display, data.Path, "--width", "1280", "--height", "720", "--screenshot", picture, "--screenshot-on", "win", "--data-dir", data.Path, "--seed", "2");
+
+        // The player looks (F12 pictures stand in for eyes): Enter while the start screen shows, then Space whenever the
+        // red covers soldiers, until the game ends on the win screen.
+        int seen = 0;
+        int lastCover = 0;
+        var playing = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.HasExited)
+        {
+            Assert.True(playing.Elapsed < TimeSpan.FromMinutes(3), "the keyboard player neither won nor lost in three minutes");
+            game.PressUntil(() => game.HasExited || (Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > seen), "a look at the screen", "F12");
+            if (game.HasExited)
+            {
+                break;
+            }
+
+            string[] pictures = Directory.GetFiles(shots, "*.png");
+            seen = pictures.Length;
+            ImageResult look = Png.Load(pictures.OrderBy(File.GetLastWriteTimeUtc).Last());
+            Assert.False(ShowsLoseScreen(look), "the keyboard player lost the level");
+            if (Png.IsAccent(Png.Pixel(look, look.Width / 2, (int)(look.Height * 0.62f))))
+            {
+                game.Press("Return");
+            }
+            else
+            {
+                // Tap just after the red covers the most soldiers it will on this turn, as a watching player would.
+                int cover = SoldiersUnderStrike(look);
+                if (cover > 80 && cover < lastCover)
+                {
+                    game.Press("space");
+                    cover = 0;
+                }
+
+                lastCover = cover;
+            }
+        }
+
+        (int exit, string error) = game.WaitForExit();
+        Assert.True(exit == ExitCodes.Ok, error);
+        Assert.True(Png.CountIn(Png.Load(picture), 0.24f, 0.30f, Png.IsAccent) > 300, "the run should end on the win screen");
+    }
+
+    /// <summary>The red title over the result screens' dark backdrop (the strike pattern's red shows on a pale disc instead).</summary>
+    private static bool ShowsLoseScreen(ImageResult image)
+    {
+        (byte R, byte G, byte B) backdrop = Png.Pixel(image, 3, image.Height / 5);
+        return backdrop.R < 90 && backdrop.G < 90 && backdrop.B < 110
+            && Png.CountIn(image, 0.24f, 0.30f, c => c.R > 200 && c.G < 130 && c.B < 130) > 300;
+    }
+
+    /// <summary>Dark soldier pixels with the strike colour a few pixels to their side: soldiers standing on the red.</summary>
+    private static int SoldiersUnderStrike(ImageResult image)
+    {
+        int count = 0;
+        for (int y = image.Height / 8; y < image.Height * 4 / 5; y += 2)
+        {
+            for (int x = 6; x < image.Width - 6; x += 2)
+            {
+                (byte R, byte G, byte B) c = Png.Pixel(image, x, y);
+                if (c.R < 60 && c.G < 60 && c.B < 70 && (Png.IsStrike(Png.Pixel(image, x - 6, y)) || Png.IsStrike(Png.Pixel(image, x + 6, y))))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>A level list of one level whose soldiers start a step from the knight and walk fast: it is lost at once.</summary>
+    private static string AmbushLevels(TempFolder data)
+    {
+        File.WriteAllText(data.File("ambush.json"), """
+            { "name": "Ambush", "discRadius": 6, "playerRotationSpeed": 6, "attackKinds": ["Sword"],
+              "tuning": { "enemySpeed": 0.03, "enemyStepForwardAmount": 1, "playerAnimationSpeed": 1 },
+              "field": { "rings": [ { "radius": 4, "count": 8, "startAngle": 0 } ] } }
+            """);
+        File.WriteAllText(data.File("levels.json"), """{ "levels": ["ambush.json"], "minimumLevelToLoadAfterFirstFinish": 0 }""");
+        return data.File("levels.json");
+    }
+}

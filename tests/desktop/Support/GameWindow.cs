@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Gravelmoor.Desktop.Tests.Support;
+
+/// <summary>
+/// The built game running in its own window on the test's virtual display, driven from outside as a person would:
+/// keys go to its window through xdotool, and the test waits for states (a file written, the process gone), never
+/// for a stretch of real time.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private readonly Process process;
+    private readonly Task<string> error;
+
+    /// <summary>Starts the game with <paramref name="args"/> and waits until its window exists.</summary>
+    public GameWindow(VirtualDisplay display, string workingDirectory, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        start.ArgumentList.Add(GameProcess.ExecutablePath);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display.Display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        Display = display.Display;
+        process = Process.Start(start)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        error = process.StandardError.ReadToEndAsync();
+        Window = FindWindow();
+    }
+
+    /// <summary>Whether xdotool, which sends the keys, is installed (Debian package xdotool).</summary>
+    public static bool CanSendKeys { get; } = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Any(folder => File.Exists(Path.Combine(folder, "xdotool")));
+
+    public string Display { get; }
+
+    public string Window { get; }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Presses and releases each key in turn (xdotool key names: Escape, space, Return, F12, 1...).</summary>
+    public void Press(params string[] keys)
+    {
+        if (!process.HasExited)
+        {
+            Xdotool(["key", "--window", Window, .. keys]);
+        }
+    }
+
+    /// <summary>
+    /// Presses <paramref name="keys"/> until <paramref name="state"/> holds, as a person presses again when nothing
+    /// happened: keys sent in the window's very first frames can be lost on the way in.
+    /// </summary>
+    public void PressUntil(Func<bool> state, string what, params string[] keys)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!state())
+        {
+            Assert.True(clock.Elapsed < Patience, $"Gave up pressing {string.Join(' ', keys)} for {what} after {Patience.TotalSeconds} s.");
+            Press(keys);
+            var tried = Stopwatch.StartNew();
+            while (!state() && tried.Elapsed < TimeSpan.FromSeconds(1))
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    /// <summary>Waits until <paramref name="state"/> holds, checking every 50 ms; fails the test after 90 s.</summary>
+    public void WaitUntil(Func<bool> state, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!state())
+        {
+            Assert.True(clock.Elapsed < Patience, $"Gave up waiting for {what} after {Patience.TotalSeconds} s.");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Waits for the game to end and returns its exit code with its standard error.</summary>
+    public (int ExitCode, string Error) WaitForExit()
+    {
+        WaitUntil(() => process.HasExited, "the game to exit");
+        return (process.ExitCode, error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+
+    private string FindWindow()
+    {
+        string found = string.Empty;
+        WaitUntil(() => process.HasExited || (found = Xdotool(["search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)]).Trim()).Length > 0, "the game's window");
+        if (process.HasExited)
+        {
+            // Its error output is complete only once it has exited.
+            Assert.Fail($"The game exited before its window showed: {error.Result}");
+        }
+
+        return found.Split('\n')[0];
+    }
+
+    private string Xdotool(string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = Display;
+        using Process tool = Process.Start(start)!;
+        string output = tool.StandardOutput.ReadToEnd();
+        tool.StandardError.ReadToEnd();
+        tool.WaitForExit();
+        return output;
+    }
+}
