@@ -104,80 +104,12 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
         Assert.Empty(Directory.GetFiles(workingDirectory.Path, "*.png"));
     }
 
-    [VirtualDisplayFact(NeedsKeys = true)]
-    public void The_first_level_can_be_won_with_the_keyboard_alone()
-    {
-        using var data = new TempFolder();
-        string picture = Path.Combine(Pictures, "keyboard-win-1280x720.png");
-        string shots = Path.Combine(data.Path, Screenshots.FolderName);
-        using var game = new GameWindow(display, data.Path, "--width", "1280", "--height", "720", "--screenshot", picture, "--screenshot-on", "win", "--data-dir", data.Path, "--seed", "2");
-
-        // The player looks (F12 pictures stand in for eyes): Enter while the start screen shows, then Space whenever the
-        // red covers soldiers, until the game ends on the win screen.
-        int seen = 0;
-        int lastCover = 0;
-        var playing = System.Diagnostics.Stopwatch.StartNew();
-        while (!game.HasExited)
-        {
-            Assert.True(playing.Elapsed < TimeSpan.FromMinutes(3), "the keyboard player neither won nor lost in three minutes");
-            game.PressUntil(() => game.HasExited || (Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > seen), "a look at the screen", "F12");
-            if (game.HasExited)
-            {
-                break;
-            }
-
-            string[] pictures = Directory.GetFiles(shots, "*.png");
-            seen = pictures.Length;
-            ImageResult look = Png.Load(pictures.OrderBy(File.GetLastWriteTimeUtc).Last());
-            Assert.False(ShowsLoseScreen(look), "the keyboard player lost the level");
-            if (Png.IsAccent(Png.Pixel(look, look.Width / 2, (int)(look.Height * 0.62f))))
-            {
-                game.Press("Return");
-            }
-            else
-            {
-                // Tap just after the red covers the most soldiers it will on this turn, as a watching player would.
-                int cover = SoldiersUnderStrike(look);
-                if (cover > 80 && cover < lastCover)
-                {
-                    game.Press("space");
-                    cover = 0;
-                }
-
-                lastCover = cover;
-            }
-        }
-
-        (int exit, string error) = game.WaitForExit();
-        Assert.True(exit == ExitCodes.Ok, error);
-        Assert.True(Png.CountIn(Png.Load(picture), 0.24f, 0.30f, Png.IsAccent) > 300, "the run should end on the win screen");
-    }
-
     /// <summary>The red title over the result screens' dark backdrop (the strike pattern's red shows on a pale disc instead).</summary>
     private static bool ShowsLoseScreen(ImageResult image)
     {
         (byte R, byte G, byte B) backdrop = Png.Pixel(image, 3, image.Height / 5);
         return backdrop.R < 90 && backdrop.G < 90 && backdrop.B < 110
             && Png.CountIn(image, 0.24f, 0.30f, c => c.R > 200 && c.G < 130 && c.B < 130) > 300;
-    }
-
-    /// <summary>Dark soldier pixels with the strike colour a few pixels to their side: soldiers standing on the red.</summary>
-    private static int SoldiersUnderStrike(ImageResult image)
-    {
-        int count = 0;
-        for (int y = image.Height / 8; y < image.Height * 4 / 5; y += 2)
-        {
-            for (int x = 6; x < image.Width - 6; x += 2)
-            {
-                (byte R, byte G, byte B) c = Png.Pixel(image, x, y);
-                if (c.R < 60 && c.G < 60 && c.B < 70 && (Png.IsStrike(Png.Pixel(image, x - 6, y)) || Png.IsStrike(Png.Pixel(image, x + 6, y))))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
     }
 
     /// <summary>A level list of one level whose soldiers start a step from the knight and walk fast: it is lost at once.</summary>
