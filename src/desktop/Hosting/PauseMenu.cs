@@ -10,6 +10,8 @@ internal enum PauseChoice
     Resume,
     RestartLevel,
     Sound,
+    EffectsVolume,
+    MusicVolume,
     ColourBlindPattern,
     Quit,
 }
@@ -25,7 +27,13 @@ internal static class PauseMenu
     public const float ItemFontSize = 56f;
 
     public static readonly PauseChoice[] Choices =
-        [PauseChoice.Resume, PauseChoice.RestartLevel, PauseChoice.Sound, PauseChoice.ColourBlindPattern, PauseChoice.Quit];
+        [
+            PauseChoice.Resume, PauseChoice.RestartLevel, PauseChoice.Sound, PauseChoice.EffectsVolume, PauseChoice.MusicVolume,
+            PauseChoice.ColourBlindPattern, PauseChoice.Quit,
+        ];
+
+    /// <summary>A volume moves in quarters: fine enough for a casual game, and every level is one press away.</summary>
+    public const float VolumeStep = 0.25f;
 
     private const float PanelWidth = 900f;
     private const float ItemHeight = 140f;
@@ -87,8 +95,23 @@ internal static class PauseMenu
         PauseChoice.Resume => "Resume",
         PauseChoice.RestartLevel => "Restart level",
         PauseChoice.Sound => settings.Muted ? "Sound: off" : "Sound: on",
+        PauseChoice.EffectsVolume => $"Effects: {Percent(settings.EffectsVolume)} %",
+        PauseChoice.MusicVolume => $"Music: {Percent(settings.MusicVolume)} %",
         PauseChoice.ColourBlindPattern => settings.ColourBlindPattern ? "Colour-blind pattern: on" : "Colour-blind pattern: off",
         PauseChoice.Quit => "Quit",
         _ => throw new ArgumentOutOfRangeException(nameof(choice), choice, "not a pause menu choice"),
     };
+
+    /// <summary>
+    /// The volume after one step: <paramref name="direction"/> +1 or -1 moves a quarter and stops at the ends; 0 (a
+    /// click or Enter) steps down and wraps from silent back to full, so one button reaches every level.
+    /// </summary>
+    public static float NextVolume(float volume, int direction)
+    {
+        float quarters = MathF.Round(Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f) / VolumeStep);
+        float next = direction == 0 ? (quarters == 0f ? 1f / VolumeStep : quarters - 1f) : quarters + Math.Sign(direction);
+        return Math.Clamp(next * VolumeStep, 0f, 1f);
+    }
+
+    private static int Percent(float volume) => (int)MathF.Round(Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f) * 100f);
 }

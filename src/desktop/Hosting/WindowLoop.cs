@@ -276,7 +276,8 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         SaveSettings();
     }
 
-    // While paused: arrows move the highlight, Enter or Space picks it, a click picks the item under it.
+    // While paused: Up and Down move the highlight, Enter or Space picks it, a click picks the item under it; Left and
+    // Right turn a highlighted volume down or up.
     private void Menu()
     {
         int count = PauseMenu.Choices.Length;
@@ -290,9 +291,14 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             focus = (focus + count - 1) % count;
         }
 
+        int step = (keys.WasPressed(KeyboardKey.Right) ? 1 : 0) - (keys.WasPressed(KeyboardKey.Left) ? 1 : 0);
         if ((keys.WasPressed(KeyboardKey.Enter) && !AltHeld) || keys.WasPressed(KeyboardKey.Space))
         {
             Choose(PauseMenu.Choices[focus]);
+        }
+        else if (step != 0 && PauseMenu.Choices[focus] is PauseChoice.EffectsVolume or PauseChoice.MusicVolume)
+        {
+            ChangeVolume(PauseMenu.Choices[focus], step);
         }
         else if (TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen) is { } picked)
         {
@@ -315,8 +321,11 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 break;
             case PauseChoice.Sound:
                 settings = settings with { Muted = !settings.Muted };
-                speakers?.Levels = options.Mute ? settings.SoundLevels() with { Muted = true } : settings.SoundLevels();
+                ApplySoundLevels();
                 SaveSettings();
+                break;
+            case PauseChoice.EffectsVolume or PauseChoice.MusicVolume:
+                ChangeVolume(choice, 0);
                 break;
             case PauseChoice.ColourBlindPattern:
                 settings = settings with { ColourBlindPattern = !settings.ColourBlindPattern };
@@ -328,6 +337,18 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 break;
         }
     }
+
+    private void ChangeVolume(PauseChoice which, int direction)
+    {
+        settings = which == PauseChoice.EffectsVolume
+            ? settings with { EffectsVolume = PauseMenu.NextVolume(settings.EffectsVolume, direction) }
+            : settings with { MusicVolume = PauseMenu.NextVolume(settings.MusicVolume, direction) };
+        ApplySoundLevels();
+        SaveSettings();
+    }
+
+    private void ApplySoundLevels() =>
+        speakers?.Levels = options.Mute ? settings.SoundLevels() with { Muted = true } : settings.SoundLevels();
 
     // 1 to 4 press the selectors, Enter or Space the screen's button; with no button showing, Space taps the field.
     private void KeyboardPlay()
