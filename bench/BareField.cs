@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Bench;
 
@@ -52,7 +53,7 @@ internal sealed class BareField
             limbs[limb + 3] = forwardSwing;
         }
 
-        disc = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame) * disc);
+        disc = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Directions.Up, frame) * disc);
         return positions[0].X + limbs[0].X + disc.Y;
     }
 }

@@ -100,7 +100,7 @@ public class TapBenchmark
     [Benchmark(OperationsPerInvoke = Rays)]
     public int ProbeTap()
     {
-        disc.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnPerTap) * disc.Rotation;
+        disc.Rotation = Quaternion.CreateFromAxisAngle(Directions.Up, TurnPerTap) * disc.Rotation;
         int hits = 0;
         for (int i = 0; i < probes.Count; i++)
         {

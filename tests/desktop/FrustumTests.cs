@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Platform.Rendering;
+using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Desktop.Tests;
 
@@ -8,7 +9,7 @@ public sealed class FrustumTests
 {
     // Looking down -Z from the origin, 60° high, 16:9, 0.1 to 100: at 10 units the view is ±10.26 wide, ±5.77 high.
     private static readonly Frustum View = Frustum.From(
-        Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY)
+        Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Directions.Up)
         * Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 16f / 9f, 0.1f, 100f));
 
     [Theory]

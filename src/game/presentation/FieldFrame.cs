@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Game.Presentation;
 
@@ -32,7 +33,7 @@ public static class FieldFrame
 
         anchor /= points.Length;
         Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 up = Vector3.Transform(Directions.Up, rotation);
         Vector3 forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         float tan = MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
         float aspect = screenSize.X / screenSize.Y;
