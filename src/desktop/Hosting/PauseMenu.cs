@@ -35,6 +35,10 @@ internal static class PauseMenu
     /// <summary>A volume moves in quarters: fine enough for a casual game, and every level is one press away.</summary>
     public const float VolumeStep = 0.25f;
 
+    // Made once: the menu is drawn every paused frame, and a caption built per frame would allocate.
+    private static readonly string[] EffectsCaptions = [.. Enumerable.Range(0, 101).Select(p => $"Effects: {p} %")];
+    private static readonly string[] MusicCaptions = [.. Enumerable.Range(0, 101).Select(p => $"Music: {p} %")];
+
     private const float PanelWidth = 900f;
     private const float ItemHeight = 140f;
     private const float Gap = 28f;
@@ -95,8 +99,8 @@ internal static class PauseMenu
         PauseChoice.Resume => "Resume",
         PauseChoice.RestartLevel => "Restart level",
         PauseChoice.Sound => settings.Muted ? "Sound: off" : "Sound: on",
-        PauseChoice.EffectsVolume => $"Effects: {Percent(settings.EffectsVolume)} %",
-        PauseChoice.MusicVolume => $"Music: {Percent(settings.MusicVolume)} %",
+        PauseChoice.EffectsVolume => EffectsCaptions[Percent(settings.EffectsVolume)],
+        PauseChoice.MusicVolume => MusicCaptions[Percent(settings.MusicVolume)],
         PauseChoice.ColourBlindPattern => settings.ColourBlindPattern ? "Colour-blind pattern: on" : "Colour-blind pattern: off",
         PauseChoice.Quit => "Quit",
         _ => throw new ArgumentOutOfRangeException(nameof(choice), choice, "not a pause menu choice"),
