@@ -32,9 +32,9 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
             args.Add("--bot");
         }
 
-        if (screen == "lose")
+        if (screen is "lose" or "win")
         {
-            args.AddRange(["--levels", AmbushLevels(data)]);
+            args.AddRange(["--levels", screen == "lose" ? AmbushLevels(data) : SkirmishLevels(data)]);
         }
 
         GameProcessResult run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null }, [.. args]);
@@ -110,6 +110,18 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
         (byte R, byte G, byte B) backdrop = Png.Pixel(image, 3, image.Height / 5);
         return backdrop.R < 90 && backdrop.G < 90 && backdrop.B < 110
             && Png.CountIn(image, 0.24f, 0.30f, c => c.R > 200 && c.G < 130 && c.B < 130) > 300;
+    }
+
+    /// <summary>A level list of one level of four soldiers who never move: the bot wins it in a few taps.</summary>
+    private static string SkirmishLevels(TempFolder data)
+    {
+        File.WriteAllText(data.File("skirmish.json"), """
+            { "name": "Skirmish", "discRadius": 6, "playerRotationSpeed": 6, "attackKinds": ["Sword"],
+              "tuning": { "enemySpeed": 0, "enemyStepForwardAmount": 0, "playerAnimationSpeed": 1 },
+              "field": { "rings": [ { "radius": 3, "count": 4, "startAngle": 0 } ] } }
+            """);
+        File.WriteAllText(data.File("levels.json"), """{ "levels": ["skirmish.json"], "minimumLevelToLoadAfterFirstFinish": 0 }""");
+        return data.File("levels.json");
     }
 
     /// <summary>A level list of one level whose soldiers start a step from the knight and walk fast: it is lost at once.</summary>
