@@ -94,7 +94,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             catch (MissingAssetException ex)
             {
                 logger.LogError("{Reason}", ex.Message);
-                return ExitCodes.Failure;
+                return ShowUnplayable(ex.Message);
             }
 
             renderer.HatchPattern = settings.ColourBlindPattern;
@@ -185,7 +185,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         if (firstFrame.Message is { } failure)
         {
             // The scene never got going: the player sees why instead of a blank window, until they close it.
-            ErrorScreen.Draw(failure);
+            renderer!.DrawError(failure);
         }
         else
         {
@@ -214,6 +214,32 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// Without its assets (the game's font is one) the game cannot be drawn: the window says why, in the library's
+    /// built-in font, until it is closed, stopped, or has shown the frames asked for. A run waiting for a screen takes
+    /// its screenshot at once, since that screen never comes.
+    /// </summary>
+    private int ShowUnplayable(string message)
+    {
+        Font builtIn = Raylib.GetFontDefault();
+        for (int frame = 1; ; frame++)
+        {
+            bool last = Raylib.WindowShouldClose() || signals.Requested || options.ScreenshotOn is not null || (options.Frames is int frames && frame >= frames);
+            Raylib.BeginDrawing();
+            ErrorScreen.Draw(message, builtIn);
+            if (last && options.Screenshot is not null)
+            {
+                SaveScreenshot(options.Screenshot);
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                return ExitCodes.Failure;
+            }
+        }
     }
 
     // Only asked for runs with --screenshot-on, so the searches here never burden a player's frames.

@@ -82,6 +82,9 @@ internal sealed unsafe class Renderer : IDisposable
         overlayPainter.Draw(overlay);
     }
 
+    /// <summary>The screen of a run that could not start, in the game's font.</summary>
+    public void DrawError(string message) => ErrorScreen.Draw(message, ui.Font);
+
     /// <summary>A one-line notice over the frame, drawn after any screenshot of it is taken.</summary>
     public void DrawNotice(string notice) => overlayPainter.DrawNotice(notice);
 

@@ -30,6 +30,9 @@ internal sealed unsafe class UiPainter : IDisposable
         font = GameFont.Load(AtlasSize);
     }
 
+    /// <summary>The game's typeface, for what the host draws without the UI system.</summary>
+    public Font Font => font;
+
     /// <summary>Takes this frame's draw list; call before <see cref="DrawWorldSpace"/> and <see cref="DrawScreenSpace"/>.</summary>
     public void Collect(UISystem? ui)
     {

@@ -15,17 +15,20 @@ public static class Palette
     /// </summary>
     public const string PatternLook = "_PatternLook";
 
-    /// <summary>The unpainted disc under the knight and the soldiers.</summary>
-    public static readonly Color Disc = new(1f, 0.97f, 0.88f);
+    /// <summary>
+    /// The unpainted disc under the knight and the soldiers: a warm parchment. Lit, it stays below white, which would
+    /// glare and would squeeze its contrast with the pattern.
+    /// </summary>
+    public static readonly Color Disc = new(0.9f, 0.84f, 0.7f);
 
     /// <summary>The ground the next attack strikes.</summary>
-    public static readonly Color Strike = new(0.82f, 0.36f, 0.36f);
+    public static readonly Color Strike = new(0.71f, 0.32f, 0.32f);
 
     /// <summary>The line drawn along the pattern's edge, and the stripes of the colour-blind pattern.</summary>
     public static readonly Color StrikeEdge = new(0.36f, 0.06f, 0.08f);
 
     /// <summary>A soldier's cloth as it shows after its first hit (the plain cloth).</summary>
-    public static readonly Color SoldierCloth = new(0.13f, 0.13f, 0.18f);
+    public static readonly Color SoldierCloth = new(0.07f, 0.07f, 0.095f);
 
     /// <summary>The tint over a soldier's cloth and metal until its first hit.</summary>
     public static readonly Color SoldierTint = new(0.75f, 0.6f, 0.7f);
