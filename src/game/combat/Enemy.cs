@@ -18,6 +18,8 @@ using Statics;
 /// into its ragdoll and joins the player's kill list at zero, and when killed leaves the field, sinks, shrinks,
 /// drops its death mark and is removed 2 s later. Until its level starts it holds its place: it stands idle, does not
 /// creep or step, and ignores taps.
+/// <para>The creep and the nearness to the knight are worked out by the soldier's <see cref="Field"/>, in one pass over
+/// all its soldiers; the soldier tells the field whether it takes part and whether it creeps.</para>
 /// </summary>
 public sealed class Enemy : Component, IWired
 {
@@ -51,11 +53,18 @@ public sealed class Enemy : Component, IWired
 
     private PointerInput? input;
 
+    private Field? crowd;
+
+    private int crowdSlot;
+
     /// <summary>Raised by <see cref="KillSoldier"/> with this soldier; cleared at once afterwards, so it is raised once.</summary>
     public event Action<Enemy>? onDead;
 
-    /// <summary>The knight this soldier walks towards, once initialised.</summary>
-    internal Transform? PlayerTransform => _playerTransform;
+    /// <summary>Raised when what the soldier shows may have changed: its hit points, or <see cref="IsNearKnight"/>.</summary>
+    public event Action? MarksChanged;
+
+    /// <summary>True while the soldier stands within <see cref="Field.WarningReach"/> of the knight along the ground.</summary>
+    public bool IsNearKnight { get; private set; }
 
     public void CheckWiring()
     {
@@ -84,6 +93,7 @@ public sealed class Enemy : Component, IWired
         }
 
         _advancing = true;
+        UpdateCrowd();
         this.Required(_animator).SetTrigger(Advance);
     }
 
@@ -97,6 +107,7 @@ public sealed class Enemy : Component, IWired
 
         _advancing = false;
         _halted = true;
+        UpdateCrowd();
         // A step under way would carry it on into whatever stopped it.
         World.Tweens().Kill(Transform);
         this.Required(_animator).SetTrigger(Idle);
@@ -107,6 +118,7 @@ public sealed class Enemy : Component, IWired
         Input.FingerDown -= DoRaycasts;
         this.Required(_animator).SetTrigger(Idle);
         _isDead = true;
+        UpdateCrowd();
         DecalHandler mark = this.Required(decalHandler);
         mark.Transform.SetParent(null, keepWorldPlacement: true);
         BaseLevel.KeepLeftover(this, mark.Object);
@@ -130,18 +142,28 @@ public sealed class Enemy : Component, IWired
         Transform.MoveBy(forward * ConstantValues.EnemyStepForwardAmount, 0.7f);
     }
 
-    protected override void OnFrame()
+    /// <summary>Makes this soldier the one in <paramref name="slot"/> of <paramref name="field"/>'s pass.</summary>
+    internal void JoinCrowd(Field field, int slot)
     {
-        if (_advancing && !_isDead)
-        {
-            // A distance per frame, not per second: the creep speeds up with the frame rate.
-            Transform.Translate(Transform.LocalForward * ConstantValues.EnemySpeed);
-        }
+        crowd = field;
+        crowdSlot = slot;
+        UpdateCrowd();
     }
+
+    internal void SetNearKnight(bool near)
+    {
+        IsNearKnight = near;
+        MarksChanged?.Invoke();
+    }
+
+    protected override void OnEnabled() => UpdateCrowd();
+
+    protected override void OnDisabled() => UpdateCrowd();
 
     protected override void OnDestroyed()
     {
         onDead = null;
+        MarksChanged = null;
         if (input is null)
         {
             return;
@@ -154,6 +176,9 @@ public sealed class Enemy : Component, IWired
     }
 
     private PointerInput Input => input ??= World.GetSystem<PointerInput>();
+
+    /// <summary>The creep goes on while the soldier is collapsed; it ends with the kill.</summary>
+    private void UpdateCrowd() => crowd?.SetMember(crowdSlot, IsActiveAndEnabled, IsActiveAndEnabled && _advancing && !_isDead);
 
     private void SubscribeToEvents() => Input.FingerDown += DoRaycasts;
 
@@ -178,6 +203,7 @@ public sealed class Enemy : Component, IWired
         }
 
         health--;
+        MarksChanged?.Invoke();
         World.Sound().Raise(SoundCue.SoldierHit);
         LevelDownMaterials();
         if (health > 0)

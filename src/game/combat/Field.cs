@@ -1,21 +1,39 @@
+using System.Numerics;
 using Gravelmoor.Platform.Scene;
+using Statics;
 
 /// <summary>
 /// Root of a field of soldiers. Collects the soldiers below it when it is created, hands them the player, and
 /// reports after each soldier that leaves the share of soldiers still in it.
+/// <para>It also runs its soldiers' per-frame work in one pass over flat data, so a field of thousands costs one frame
+/// hook, not two per soldier: each advancing soldier creeps along its forward axis (worked out in its parent's space
+/// once per turn, then one local write a frame), and each soldier learns when it comes within two steps of the knight
+/// (its warning glow). Nothing in the pass reads a soldier's world matrix, so a moved soldier's parts are placed only
+/// when something looks at them.</para>
 /// </summary>
 public sealed class Field : Component
 {
+    /// <summary>How far in front of a soldier its contact reaches the knight's trigger, in world units.</summary>
+    public const float ContactReach = 1f;
+
     public List<Enemy> enemies = [];
 
     private int _initialEnemiesCount;
 
+    private Transform? _playerTransform;
+
+    private Member[] crowd = [];
+
     /// <summary>Raised after each removal with the count left divided by the count found at creation.</summary>
     public event Action<float>? OnEnemyCountChanged;
+
+    /// <summary>Ground distance from the knight within which a soldier warns: two steps and the contact's reach.</summary>
+    public static float WarningReach => (2f * ConstantValues.EnemyStepForwardAmount) + ContactReach;
 
     public void Initialize(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        _playerTransform = player.Transform;
         for (int i = 0; i < enemies.Count; i++)
         {
             Enemy enemy = enemies[i];
@@ -34,14 +52,71 @@ public sealed class Field : Component
     }
 
     /// <summary>Replaces the list with the soldiers on this object and below it, in hierarchy order, leaving out inactive objects.</summary>
-    public void SetEnemies() => enemies = Object.GetComponentsInChildren<Enemy>(includeInactive: false);
+    public void SetEnemies()
+    {
+        enemies = Object.GetComponentsInChildren<Enemy>(includeInactive: false);
+        crowd = new Member[enemies.Count];
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            crowd[i] = new Member(enemies[i]);
+            enemies[i].JoinCrowd(this, i);
+        }
+    }
 
     public List<Enemy> GetEnemies() => enemies;
+
+    /// <summary>Whether the soldier in <paramref name="slot"/> takes part in the pass, and whether it creeps.</summary>
+    internal void SetMember(int slot, bool live, bool creeping)
+    {
+        crowd[slot].Live = live;
+        crowd[slot].Creeping = creeping;
+    }
 
     protected override void OnCreated()
     {
         SetEnemies();
         _initialEnemiesCount = enemies.Count;
+    }
+
+    protected override void OnFrame()
+    {
+        // Read where they are used, so a change of the tuning values takes effect at once.
+        float speed = ConstantValues.EnemySpeed;
+        bool warns = _playerTransform is not null;
+        Vector3 knight = warns ? _playerTransform!.Position : default;
+        float reach = WarningReach;
+        float reachSquared = reach * reach;
+        var space = new ParentSpace();
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            ref Member member = ref crowd[i];
+            if (!member.Live)
+            {
+                continue;
+            }
+
+            Transform soldier = member.Soldier.Transform;
+            space.Take(soldier.Parent);
+            Vector3 local = soldier.LocalPosition;
+            if (member.Creeping)
+            {
+                // A distance per frame, not per second: the creep speeds up with the frame rate.
+                local += member.Heading(soldier, ref space) * speed;
+                soldier.LocalPosition = local;
+            }
+
+            if (warns)
+            {
+                Vector3 apart = space.ToWorld(local) - knight;
+                apart.Y = 0f;
+                bool near = apart.LengthSquared() <= reachSquared;
+                if (near != member.Near)
+                {
+                    member.Near = near;
+                    member.Soldier.SetNearKnight(near);
+                }
+            }
+        }
     }
 
     protected override void OnDestroyed() => OnEnemyCountChanged = null;
@@ -51,5 +126,79 @@ public sealed class Field : Component
         enemies.Remove(enemy);
         // Reported even when the soldier was not listed; only soldiers found at creation are ever subscribed, so the count is not 0.
         OnEnemyCountChanged?.Invoke((float)enemies.Count / (float)_initialEnemiesCount);
+    }
+
+    /// <summary>One soldier's share of the pass: its flags, the state of its warning, and its heading in its parent's space.</summary>
+    private struct Member(Enemy soldier)
+    {
+        public readonly Enemy Soldier = soldier;
+        public bool Live;
+        public bool Creeping;
+        public bool Near;
+        private Vector3 heading;
+        private Quaternion turn;
+        private Transform? parent;
+        private int parentVersion;
+        private bool known;
+
+        /// <summary>One world unit along the soldier's forward axis, in its parent's space; worked out again when the soldier
+        /// turns or its parent moves.</summary>
+        public Vector3 Heading(Transform soldier, ref ParentSpace space)
+        {
+            Quaternion now = soldier.LocalRotation;
+            if (!known || now != turn || space.Transform != parent || space.Version != parentVersion)
+            {
+                Vector3 forward = Vector3.Transform(Transform.LocalForward, space.Rotation(now));
+                heading = space.ToLocalDirection(forward);
+                turn = now;
+                parent = space.Transform;
+                parentVersion = space.Version;
+                known = true;
+            }
+
+            return heading;
+        }
+    }
+
+    /// <summary>The placement of the parent the pass is at, read once for each run of soldiers that share it.</summary>
+    private struct ParentSpace
+    {
+        public Transform? Transform;
+        public int Version;
+        private Matrix4x4 toWorld;
+        private Matrix4x4 toLocal;
+        private Quaternion rotation;
+        private bool taken;
+
+        public void Take(Transform? parent)
+        {
+            if (taken && parent == Transform)
+            {
+                return;
+            }
+
+            taken = true;
+            Transform = parent;
+            if (parent is null)
+            {
+                Version = 0;
+                toWorld = Matrix4x4.Identity;
+                toLocal = Matrix4x4.Identity;
+                rotation = Quaternion.Identity;
+                return;
+            }
+
+            Version = parent.Version;
+            toWorld = parent.LocalToWorld;
+            toLocal = parent.WorldToLocal;
+            rotation = parent.Rotation;
+        }
+
+        public readonly Vector3 ToWorld(Vector3 local) => Transform is null ? local : Vector3.Transform(local, toWorld);
+
+        public readonly Vector3 ToLocalDirection(Vector3 world) => Transform is null ? world : Vector3.TransformNormal(world, toLocal);
+
+        /// <summary>The world rotation of a child turned by <paramref name="local"/>, as the child's own placement works it out.</summary>
+        public readonly Quaternion Rotation(Quaternion local) => Transform is null ? local : Quaternion.Normalize(rotation * local);
     }
 }

@@ -1,23 +1,22 @@
-using System.Numerics;
 using Gravelmoor.Platform.Scene;
-using Statics;
 
 namespace Gravelmoor.Game.Presentation;
 
 /// <summary>
 /// What a soldier shows beyond its body: one pip per hit point above its head (for soldiers that take more than one
-/// hit; each hit drops one), and a warning glow on the ground once it is within two steps of the knight.
+/// hit; each hit drops one), and a warning glow on the ground while it stands within two steps of the knight
+/// (<see cref="Enemy.IsNearKnight"/>, which its field works out) and still has hit points. It changes them only when the
+/// soldier says they may have changed, so a standing field costs it nothing per frame.
 /// </summary>
 public sealed class SoldierMarks : Component
 {
-    /// <summary>How far in front of the soldier its contact reaches the knight's trigger, in world units.</summary>
-    public const float ContactReach = 1f;
-
     public Enemy? enemy;
 
     public List<SceneObject> pips = [];
 
     public SceneObject? glow;
+
+    private Action? show;
 
     private int pipsShown = -1;
 
@@ -27,14 +26,29 @@ public sealed class SoldierMarks : Component
     /// <summary>How many pips show.</summary>
     public int PipsShown => Math.Max(pipsShown, 0);
 
-    protected override void OnFrame()
+    protected override void OnEnabled()
     {
         if (enemy is null)
         {
             return;
         }
 
-        int health = Math.Clamp(enemy.health, 0, pips.Count);
+        enemy.MarksChanged += show ??= Show;
+        Show();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (enemy is not null && show is not null)
+        {
+            enemy.MarksChanged -= show;
+        }
+    }
+
+    private void Show()
+    {
+        Enemy soldier = enemy!;
+        int health = Math.Clamp(soldier.health, 0, pips.Count);
         if (health != pipsShown)
         {
             for (int i = 0; i < pips.Count; i++)
@@ -45,21 +59,10 @@ public sealed class SoldierMarks : Component
             pipsShown = health;
         }
 
-        if (glow is not null)
+        bool near = soldier.health > 0 && soldier.IsNearKnight;
+        if (glow is not null && glow.ActiveSelf != near)
         {
-            bool near = enemy.health > 0 && enemy.PlayerTransform is { } knight && IsNear(knight.Position);
-            if (glow.ActiveSelf != near)
-            {
-                glow.SetActive(near);
-            }
+            glow.SetActive(near);
         }
-    }
-
-    private bool IsNear(Vector3 knight)
-    {
-        Vector3 apart = Transform.Position - knight;
-        apart.Y = 0f;
-        float reach = (2f * ConstantValues.EnemyStepForwardAmount) + ContactReach;
-        return apart.LengthSquared() <= reach * reach;
     }
 }

@@ -110,12 +110,6 @@ public sealed class Collider : Component
 
     internal List<RigidBodyShape> Shapes { get; } = [];
 
-    /// <summary>For a marker: the centre, in its object's space, and radius of a sphere around its shapes.</summary>
-    internal (Vector3 Center, float Radius) MarkerBounds { get; set; }
-
-    /// <summary>For a marker: where its transform was at the last step, where it is sensed in the next one.</summary>
-    internal (Vector3 Position, Quaternion Rotation) MarkerPose { get; set; }
-
     /// <summary>For a mesh: the mesh triangle of each physics triangle (degenerate triangles have none).</summary>
     internal int[] TriangleOfShape { get; set; } = [];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -8,9 +9,9 @@ namespace Gravelmoor.Platform.Physics;
 public sealed partial class PhysicsSystem
 {
     // Markers have no body: a step places nothing for them and no tree holds them. The ordinary triggers look for them.
-    private readonly List<Collider> markers = [];
+    // What a step needs of each is kept here, side by side, so sensing a field of them walks one array.
+    private readonly List<MarkerEntry> markers = [];
     private readonly List<Collider> senseTriggers = [];
-    private Vector4[] markerSpheres = [];
 
     private void AddMarker(Collider collider)
     {
@@ -25,20 +26,39 @@ public sealed partial class PhysicsSystem
 
         Vector3 min = box.Min.ToNumerics();
         Vector3 max = box.Max.ToNumerics();
-        collider.MarkerBounds = ((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
-        collider.MarkerPose = (collider.Object.Transform.Position, collider.Object.Transform.Rotation);
+        Scene.Transform transform = collider.Object.Transform;
         collider.Id = ++nextColliderId;
-        markers.Add(collider);
+        markers.Add(new MarkerEntry
+        {
+            Collider = collider,
+            Transform = transform,
+            Center = (min + max) * 0.5f,
+            Radius = Vector3.Distance(min, max) * 0.5f,
+            Position = transform.Position,
+            Rotation = transform.Rotation,
+        });
     }
 
     /// <summary>Takes a collider out if it is a marker that is in (shapes without a body); true when it was.</summary>
     private bool RemoveMarker(Collider collider)
     {
-        if (collider.Link is not null || collider.Shapes.Count == 0 || !markers.Remove(collider))
+        if (collider.Link is not null || collider.Shapes.Count == 0)
         {
             return false;
         }
 
+        int index = markers.Count - 1;
+        while (index >= 0 && markers[index].Collider != collider)
+        {
+            index--;
+        }
+
+        if (index < 0)
+        {
+            return false;
+        }
+
+        markers.RemoveAt(index);
         ForgetContacts(collider);
         collider.Shapes.Clear();
         return true;
@@ -47,23 +67,13 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Every ordinary trigger against every marker, before the step's contacts, the way a body moved by its transform
     /// is met: where the marker stood at the last step (or where it was put in), with triggers where they stand now.
-    /// A sphere around the marker against the trigger's box first, then the exact test.
+    /// A sphere around the marker against the trigger's box first, then the exact test. The markers' placements are
+    /// taken from their parents without being kept in their own transforms, so a field that moves on is not placed
+    /// part by part for it.
     /// </summary>
     private void SenseMarkers()
     {
-        if (markerSpheres.Length < markers.Count)
-        {
-            markerSpheres = new Vector4[markers.Capacity];
-        }
-
-        for (int m = 0; m < markers.Count; m++)
-        {
-            Collider marker = markers[m];
-            (Vector3 position, Quaternion rotation) = marker.MarkerPose;
-            (Vector3 center, float radius) = marker.MarkerBounds;
-            markerSpheres[m] = new Vector4(position + Vector3.Transform(center, rotation), radius);
-        }
-
+        Span<MarkerEntry> entries = CollectionsMarshal.AsSpan(markers);
         for (int i = 0; i < senseTriggers.Count; i++)
         {
             Collider trigger = senseTriggers[i];
@@ -75,43 +85,54 @@ public sealed partial class PhysicsSystem
                 shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
                 Vector3 min = box.Min.ToNumerics();
                 Vector3 max = box.Max.ToNumerics();
-                for (int m = 0; m < markers.Count; m++)
+                for (int m = 0; m < entries.Length; m++)
                 {
-                    Vector4 sphere = markerSpheres[m];
-                    var center = new Vector3(sphere.X, sphere.Y, sphere.Z);
-                    if (Vector3.DistanceSquared(center, Vector3.Clamp(center, min, max)) <= sphere.W * sphere.W)
+                    ref MarkerEntry marker = ref entries[m];
+                    Vector3 center = marker.Position + Vector3.Transform(marker.Center, marker.Rotation);
+                    if (Vector3.DistanceSquared(center, Vector3.Clamp(center, min, max)) <= marker.Radius * marker.Radius)
                     {
-                        SenseMarker(trigger, shape, orientation, position, markers[m]);
+                        SenseMarker(trigger, shape, orientation, position, in marker);
                     }
                 }
             }
         }
 
-        for (int m = 0; m < markers.Count; m++)
+        for (int m = 0; m < entries.Length; m++)
         {
-            Scene.Transform t = markers[m].Object.Transform;
-            markers[m].MarkerPose = (t.Position, t.Rotation);
+            ref MarkerEntry marker = ref entries[m];
+            (marker.Position, marker.Rotation) = marker.Transform.PeekPlacement();
         }
     }
 
-    private void SenseMarker(Collider trigger, RigidBodyShape shape, JQuaternion orientation, JVector position, Collider marker)
+    private void SenseMarker(Collider trigger, RigidBodyShape shape, JQuaternion orientation, JVector position, in MarkerEntry marker)
     {
-        long key = PairKey(trigger, marker);
+        long key = PairKey(trigger, marker.Collider);
         if (stepTriggerPairs.ContainsKey(key))
         {
             return;
         }
 
-        (Vector3 at, Quaternion turn) = marker.MarkerPose;
-        JQuaternion markerOrientation = turn.ToJitter();
-        JVector markerPosition = at.ToJitter();
-        foreach (RigidBodyShape markerShape in marker.Shapes)
+        JQuaternion markerOrientation = marker.Rotation.ToJitter();
+        JVector markerPosition = marker.Position.ToJitter();
+        foreach (RigidBodyShape markerShape in marker.Collider.Shapes)
         {
             if (NarrowPhase.Overlap(shape, markerShape, orientation, markerOrientation, position, markerPosition))
             {
-                stepTriggerPairs[key] = (trigger, marker);
+                stepTriggerPairs[key] = (trigger, marker.Collider);
                 return;
             }
         }
+    }
+
+    /// <summary>A marker, the sphere around its shapes (centre in its object's space), and where its transform was at the
+    /// last step, where it is sensed in the next one.</summary>
+    private struct MarkerEntry
+    {
+        public Collider Collider;
+        public Scene.Transform Transform;
+        public Vector3 Center;
+        public float Radius;
+        public Vector3 Position;
+        public Quaternion Rotation;
     }
 }

@@ -273,6 +273,26 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// The world position and rotation, worked out from the parent's placement when this one is out of date, without
+    /// keeping them: a transform read this way stays marked, so moving it again marks nothing below it. For readers
+    /// that need only where an object is, many times over, such as the physics following a field of markers.
+    /// </summary>
+    internal (Vector3 Position, Quaternion Rotation) PeekPlacement()
+    {
+        if (!dirty)
+        {
+            return (localToWorld.Translation, worldRotation);
+        }
+
+        if (Parent is null)
+        {
+            return (localPosition, localRotation);
+        }
+
+        return (Vector3.Transform(localPosition, Parent.LocalToWorld), Quaternion.Normalize(Parent.Rotation * localRotation));
+    }
+
     internal void MarkDirty()
     {
         version++;

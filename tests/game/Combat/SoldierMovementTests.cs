@@ -39,6 +39,34 @@ public sealed class SoldierMovementTests
         Assert.Equal(4f - (30 * 0.001f) - (30 * 0.01f), soldier.Position.X, Tolerance);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(35f, 2.5f)]
+    [InlineData(-120f, 0.5f)]
+    public void A_soldier_creeps_its_pace_in_world_units_along_its_forward_axis_however_its_field_is_turned_or_scaled_and_when_it_turns(float fieldTurn, float fieldScale)
+    {
+        using var ground = new Battlefield();
+        Field field = ground.UninitialisedField((Battlefield.East, 5));
+        field.Transform.LocalPosition = new Vector3(0.5f, 0f, -0.25f);
+        field.Transform.LocalRotation = Rotations.FromEuler(0f, fieldTurn, 0f);
+        field.Transform.LocalScale = new Vector3(fieldScale, fieldScale, fieldScale);
+        field.Initialize(ground.Player);
+        field.StartAdvancing();
+        Transform soldier = field.enemies[0].Transform;
+        Vector3 start = soldier.Position;
+        Vector3 forward = soldier.Forward;
+
+        ground.Run(0.5f);
+        Vector3 halfway = soldier.Position;
+        soldier.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        Vector3 turned = soldier.Forward;
+        ground.Run(0.5f);
+
+        Assert.Equal(start + (forward * (30 * 0.001f)), halfway, Tolerant.Vectors(Tolerance));
+        Assert.Equal(halfway + (turned * (30 * 0.001f)), soldier.Position, Tolerant.Vectors(Tolerance));
+    }
+
     [Fact]
     public void A_soldier_below_the_player_tilts_up_towards_it_and_creeps_along_the_tilted_axis()
     {

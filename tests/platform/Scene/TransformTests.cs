@@ -103,6 +103,34 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_peeked_placement_is_the_world_placement_and_leaves_the_transform_marked_so_a_later_move_still_reaches_below()
+    {
+        using World world = TestWorld.Create();
+        var root = new SceneObject(world, "Root");
+        root.Transform.LocalPosition = new Vector3(1, 2, 3);
+        root.Transform.LocalRotation = Rotations.FromEuler(0, 30, 0);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var soldier = new SceneObject(world, "Soldier");
+        soldier.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+        var limb = new SceneObject(world, "Limb");
+        limb.Transform.SetParent(soldier.Transform, keepWorldPlacement: false);
+        limb.Transform.LocalPosition = new Vector3(0, 1, 0);
+        _ = limb.Transform.Version;
+
+        soldier.Transform.LocalPosition = new Vector3(0.5f, 0, -1);
+        soldier.Transform.LocalRotation = Rotations.FromEuler(10, 45, 0);
+        (Vector3 peekedAt, Quaternion peekedTurn) = soldier.Transform.PeekPlacement();
+        int seen = limb.Transform.Version;
+        soldier.Transform.LocalPosition = new Vector3(0.5f, 0, -2);
+        Assert.NotEqual(seen, limb.Transform.Version);
+        soldier.Transform.LocalPosition = new Vector3(0.5f, 0, -1);
+
+        Tolerant.AssertClose(soldier.Transform.Position, peekedAt, Tolerance);
+        Assert.Equal(soldier.Transform.Rotation, peekedTurn);
+        Assert.Equal(soldier.Transform.PeekPlacement(), (soldier.Transform.Position, soldier.Transform.Rotation));
+    }
+
+    [Fact]
     public void Translate_in_own_space_moves_along_the_rotated_axes()
     {
         using World world = TestWorld.Create();
