@@ -30,6 +30,15 @@ public static class SceneNames
         /// <summary>The player's swing.</summary>
         public const string SwordAttack = "SwordAttack";
 
+        /// <summary>The knight's stab into the ground as the spears rise.</summary>
+        public const string SpearThrust = "SpearThrust";
+
+        /// <summary>The knight's draw and loose as the arrows leave.</summary>
+        public const string ArrowLoose = "ArrowLoose";
+
+        /// <summary>The knight's throw and raised arm while the bombs fly.</summary>
+        public const string BombThrow = "BombThrow";
+
         /// <summary>A landed bomb's explosion.</summary>
         public const string Explode = "OnExplode";
 
@@ -51,6 +60,23 @@ public static class SceneNames
         public const string SwordAttack = "SwordAttack";
 
         public const string Explode = "Explode";
+
+        /// <summary>The knight's motions for the other kinds, each named like its trigger.</summary>
+        public const string SpearThrust = Triggers.SpearThrust;
+
+        public const string ArrowLoose = Triggers.ArrowLoose;
+
+        public const string BombThrow = Triggers.BombThrow;
+
+        /// <summary>The knight's gesture layer with no gesture playing: the body's own animation shows through.</summary>
+        public const string Rest = "Rest";
+    }
+
+    /// <summary>Animation layers above a controller's base layer.</summary>
+    public static class Layers
+    {
+        /// <summary>The knight's motions for the kinds that do not swing the sword.</summary>
+        public const string Gestures = "Gestures";
     }
 
     /// <summary>Clip events: the operations a clip calls on its object's components, by name.</summary>

@@ -77,6 +77,9 @@ public sealed class Player : Component, IWired
 
     public event Action? OnPlayerDeath;
 
+    /// <summary>Raised once a tap has released the chosen kind's attack, with that kind; for presentation only.</summary>
+    public event Action<AreaModelType>? OnAttackBegan;
+
     /// <summary>Read by the sword attack; nothing in the game sets it, so the sword is grown on every swing.</summary>
     public bool SwordVisible { get; set; }
 
@@ -218,6 +221,7 @@ public sealed class Player : Component, IWired
         // Only a player that ever listened holds the stream; a world being torn down must not be asked for it again.
         input?.LateFingerDown -= BeginAttack;
         OnPlayerDeath = null;
+        OnAttackBegan = null;
     }
 
     private PointerInput Input => input ??= World.GetSystem<PointerInput>();
@@ -255,6 +259,8 @@ public sealed class Player : Component, IWired
                 World.Log.Info(UnknownKind);
                 break;
         }
+
+        OnAttackBegan?.Invoke(kind.areaModelType);
     }
 
     private void DoSwordAttack()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
@@ -58,6 +59,13 @@ public sealed class FieldCamera : Component
         shakeLength = seconds;
         shakeLeft = seconds;
     }
+
+    /// <summary>Shakes the main camera's view, when it frames the field.</summary>
+    public static void ShakeMain(World world, float strength, float seconds) =>
+        Camera.Main(world)?.GetComponent<FieldCamera>()?.Shake(strength, seconds);
+
+    /// <summary>True while a shake asked for is still running.</summary>
+    public bool IsShaking => shakeLeft > 0f;
 
     /// <summary>Asks the window to hold the picture still for <paramref name="frames"/> frames (a hit-stop).</summary>
     public void HoldFrames(int frames) => heldFrames = Math.Max(heldFrames, frames);

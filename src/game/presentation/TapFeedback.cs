@@ -9,15 +9,15 @@ namespace Gravelmoor.Game.Presentation;
 
 /// <summary>
 /// Gives every tap on the field its weight. A tap that strikes soldiers holds the frame for a moment, throws
-/// sparks at each soldier hit and turns the knight to face them; a spear or a bomb also shakes the view. A tap
-/// while an attack is still running gets a faint "not yet" pulse on the disc. It only looks: the rules run as
-/// they would without it.
+/// sparks at each soldier hit and turns the knight to face them; the view shakes when the spears burst out of the
+/// ground (each bomb's blast shakes it too, from the blast's own effects). A tap while an attack is still running
+/// gets a faint "not yet" pulse on the disc. It only looks: the rules run as they would without it.
 /// </summary>
 public sealed class TapFeedback : Component
 {
     public const int HitStopFrames = 3;
-    public const float ShakeStrength = 0.18f;
-    public const float ShakeSeconds = 0.3f;
+    public const float SpearShakeStrength = 0.16f;
+    public const float SpearShakeSeconds = 0.28f;
     public const float TurnSeconds = 0.12f;
     public const float NotYetSeconds = 0.25f;
 
@@ -44,6 +44,7 @@ public sealed class TapFeedback : Component
         PointerInput input = World.GetSystem<PointerInput>();
         input.FingerDown += BeforeTap;
         input.LateFingerDown += AfterTap;
+        player?.OnAttackBegan += AttackBegan;
     }
 
     protected override void OnDisabled()
@@ -51,7 +52,24 @@ public sealed class TapFeedback : Component
         PointerInput input = World.GetSystem<PointerInput>();
         input.FingerDown -= BeforeTap;
         input.LateFingerDown -= AfterTap;
+        player?.OnAttackBegan -= AttackBegan;
+        LeadSpear?.OnBrokeGround -= SpearsBrokeGround;
     }
+
+    // The whole ring rises at once; its first spear speaks for it, as it does for the launcher.
+    private SpearAnimation? LeadSpear => player?.spearLauncher is { spearAnimations: [SpearAnimation first, ..] } ? first : null;
+
+    private void AttackBegan(AreaModelType kind)
+    {
+        if (kind == AreaModelType.Spear && LeadSpear is { } spear)
+        {
+            // Once per strike, however many strikes there were.
+            spear.OnBrokeGround -= SpearsBrokeGround;
+            spear.OnBrokeGround += SpearsBrokeGround;
+        }
+    }
+
+    private void SpearsBrokeGround() => FieldCamera.ShakeMain(World, SpearShakeStrength, SpearShakeSeconds);
 
     // Runs before the soldiers probe: their hit points now, and whether the knight was busy.
     private void BeforeTap(Finger finger)
@@ -103,16 +121,10 @@ public sealed class TapFeedback : Component
 
     private void Struck(Vector3 centre)
     {
-        FieldCamera? view = Camera.Main(World)?.GetComponent<FieldCamera>();
-        view?.HoldFrames(HitStopFrames);
-        if (player!.currentAreaModel?.areaModelType is AreaModelType.Spear or AreaModelType.Bombs)
-        {
-            view?.Shake(ShakeStrength, ShakeSeconds);
-        }
-
+        Camera.Main(World)?.GetComponent<FieldCamera>()?.HoldFrames(HitStopFrames);
         if (body is not null)
         {
-            Vector3 towards = centre - player.Transform.Position;
+            Vector3 towards = centre - player!.Transform.Position;
             if (towards.X * towards.X + towards.Z * towards.Z > 0.01f)
             {
                 float yaw = MathF.Atan2(-towards.X, -towards.Z) * 180f / MathF.PI;

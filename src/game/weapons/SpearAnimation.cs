@@ -30,6 +30,9 @@ public sealed class SpearAnimation : Component, IWired
     /// <summary>Raised each time a rise ends, at the start of the sink.</summary>
     public event Action? OnSpearAnimationFinished;
 
+    /// <summary>Raised when a rising spear bursts out of the ground, with its dust.</summary>
+    public event Action? OnBrokeGround;
+
     public void PlayAnimation()
     {
         World.Log.Info("Spear Animation");
@@ -51,6 +54,7 @@ public sealed class SpearAnimation : Component, IWired
     {
         yield return Wait.Seconds(DustDelay);
         dustParticle?.Play();
+        OnBrokeGround?.Invoke();
     }
 
     public void CheckWiring() => this.Required(visualTf);

@@ -74,7 +74,7 @@ public static class PlayerTemplate
         return root;
     }
 
-    /// <summary>Sparks and the knight's turn on a hit, the "not yet" pulse on the disc, and the knight's fall.</summary>
+    /// <summary>Sparks and the knight's turn on a hit, the "not yet" pulse on the disc, his motions for the other kinds, and his fall.</summary>
     private static void Feedback(SceneObject root, Player player, SceneObject body, SceneObject disc)
     {
         const int Sparks = 8;
@@ -91,6 +91,7 @@ public static class PlayerTemplate
         notYet.SetActive(false);
         feedback.notYet = notYet;
         root.AddComponent(feedback);
+        root.AddComponent(new KnightGestures { player = player, animator = body.GetComponent<AnimationController>() });
         root.AddComponent(new KnightDeath { player = player, body = body.Transform, disc = disc.Transform });
     }
 
@@ -137,6 +138,7 @@ public static class PlayerTemplate
         animator.BaseLayer.DefaultState = standing;
         animator.BaseLayer.AddTransition(standing, SceneNames.Triggers.SwordAttack, attacking);
         animator.BaseLayer.AddTransitionOnEnd(attacking, standing);
+        KnightGestureClips.AddLayer(animator);
         body.AddComponent(animator);
         body.AddComponent<PlayerAnimationStates>();
         return body;
