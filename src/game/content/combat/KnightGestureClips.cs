@@ -11,13 +11,13 @@ namespace Gravelmoor.Game.Content.Combat;
 /// </summary>
 public static class KnightGestureClips
 {
-    /// <summary>Lift, then drive the spear into the ground as the ring bursts out of it.</summary>
+    /// <summary>Seconds of the spear stab; the rise it goes with takes half a second.</summary>
     public const float SpearThrustLength = 0.42f;
 
-    /// <summary>Draw back, then fling the arm up and forward: loose!</summary>
+    /// <summary>Seconds of the draw and loose; an arrow flies for about a second.</summary>
     public const float ArrowLooseLength = 0.4f;
 
-    /// <summary>An underarm lob, the arm held up while the bombs fly, and dropped as they land.</summary>
+    /// <summary>Seconds of the throw and raised arm; a bomb flies for one second.</summary>
     public const float BombThrowLength = 0.95f;
 
     private const string ArmR = "ArmR/Swing";
@@ -46,40 +46,45 @@ public static class KnightGestureClips
         layer.AddTransitionOnEnd(state, rest);
     }
 
+    // He rises onto his toes with the spear lifted out to his side, then drives it down as he crouches, flinging
+    // the other arm out, while the ring bursts out of the ground around him.
     private static AnimationClip SpearThrust()
     {
         const float L = SpearThrustLength;
         var still = Keys((0f, 0f));
-        var arm = Keys((0f, 0f), (0.05f, 60f), (0.1f, -10f), (0.26f, -6f), (L, 0f));
-        var armTwist = Keys((0f, 0f), (0.05f, -15f), (0.1f, 0f));
-        var balance = Keys((0f, 0f), (0.1f, -30f), (0.26f, -24f), (L, 0f));
-        var dip = Keys((0f, 0f), (0.05f, 0.04f), (0.1f, -0.1f), (0.26f, -0.08f), (L, 0f));
+        var arm = Keys((0f, 0f), (0.05f, -15f), (0.1f, 20f), (0.26f, 16f), (L, 0f));
+        var armOut = Keys((0f, 0f), (0.05f, 30f), (0.1f, -6f), (0.26f, -4f), (L, 0f));
+        var balance = Keys((0f, 0f), (0.1f, -45f), (0.26f, -38f), (L, 0f));
+        var dip = Keys((0f, 0f), (0.05f, 0.06f), (0.1f, -0.14f), (0.26f, -0.12f), (L, 0f));
         return new AnimationClip(SceneNames.States.SpearThrust, L)
-            .AddChannel(ArmR, ClipProperty.LocalRotation, arm, armTwist, still)
+            .AddChannel(ArmR, ClipProperty.LocalRotation, arm, still, armOut)
             .AddChannel(ArmL, ClipProperty.LocalRotation, still, still, balance)
             .AddChannel(Body, ClipProperty.LocalPosition, null, dip, null);
     }
 
+    // The right hand reaches across to the bow's string and flings up and out as the volley leaves.
     private static AnimationClip ArrowLoose()
     {
         const float L = ArrowLooseLength;
         var still = Keys((0f, 0f));
-        var arm = Keys((0f, 0f), (0.08f, -40f), (0.16f, 150f), (0.26f, 140f), (L, 0f));
-        var spread = Keys((0f, 0f), (0.08f, 10f), (0.16f, 25f), (0.26f, 20f), (L, 0f));
+        var arm = Keys((0f, 0f), (0.07f, 55f), (0.16f, 160f), (0.26f, 150f), (L, 0f));
+        var armOut = Keys((0f, 0f), (0.07f, -35f), (0.16f, 35f), (0.26f, 30f), (L, 0f));
         return new AnimationClip(SceneNames.States.ArrowLoose, L)
-            .AddChannel(ArmR, ClipProperty.LocalRotation, arm, still, spread);
+            .AddChannel(ArmR, ClipProperty.LocalRotation, arm, still, armOut);
     }
 
+    // The bombs leave his hand at the tap: the arm follows through up and out, stays raised beside his head while
+    // they fly, and drops as they come down.
     private static AnimationClip BombThrow()
     {
         const float L = BombThrowLength;
         var still = Keys((0f, 0f));
         var arm = Keys((0f, 0f), (0.14f, 125f), (0.3f, 160f), (0.78f, 165f), (L, 0f));
-        var spread = Keys((0f, 0f), (0.3f, 12f), (0.78f, 12f), (L, 0f));
+        var armOut = Keys((0f, 0f), (0.3f, 40f), (0.78f, 40f), (L, 0f));
         var balance = Keys((0f, 0f), (0.14f, -20f), (0.3f, -12f), (0.78f, -12f), (L, 0f));
         var dip = Keys((0f, 0f), (0.06f, -0.06f), (0.18f, 0.03f), (0.3f, 0f));
         return new AnimationClip(SceneNames.States.BombThrow, L)
-            .AddChannel(ArmR, ClipProperty.LocalRotation, arm, still, spread)
+            .AddChannel(ArmR, ClipProperty.LocalRotation, arm, still, armOut)
             .AddChannel(ArmL, ClipProperty.LocalRotation, still, still, balance)
             .AddChannel(Body, ClipProperty.LocalPosition, null, dip, null);
     }
