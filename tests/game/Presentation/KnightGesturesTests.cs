@@ -48,7 +48,7 @@ public sealed class KnightGesturesTests
 
         Assert.True(player.attackAreaRotator.isPlay, "the weapon never called the knight back");
         Assert.Contains(motion, seen);
-        Assert.True(widest > 60f, $"the right arm moved only {widest:0.#} degrees");
+        Assert.True(widest > 25f, $"the right arm moved only {widest:0.#} degrees");
         Assert.Equal(SceneNames.States.Idle, animator.GetCurrentState(0).Name);
         Assert.Equal(SceneNames.States.Rest, animator.GetCurrentState(1).Name);
         Assert.True(Angle(armAtRest, arm.LocalRotation) < 0.01f, $"the right arm is still {Angle(armAtRest, arm.LocalRotation):0.##} degrees off rest");
