@@ -104,6 +104,45 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
         Assert.Empty(Directory.GetFiles(workingDirectory.Path, "*.png"));
     }
 
+    [VirtualDisplayFact(NeedsKeys = true)]
+    public void A_resized_window_draws_its_screen_and_pause_button_laid_out_at_the_new_size()
+    {
+        using var data = new TempFolder();
+        string shots = Path.Combine(data.Path, Screenshots.FolderName);
+        using var game = new GameWindow(display, data.Path, "--width", "1280", "--height", "720", "--data-dir", data.Path, "--seed", "5");
+
+        game.PressUntil(() => AnyShowsStartScreen(shots, 1280, 720), "the start screen at 1280x720", "F12");
+        game.Resize(720, 1280);
+        game.PressUntil(() => AnyShowsStartScreen(shots, 720, 1280), "the start screen laid out again at 720x1280", "F12");
+        game.Press("Escape", "Up", "space");
+        (int exit, string error) = game.WaitForExit();
+
+        Assert.True(exit == ExitCodes.Ok, error);
+    }
+
+    // F12 pictures of the given size with the start button in the middle, the level's name above it and the pause
+    // button's two white bars in the top-right corner, all where that size puts them.
+    private static bool AnyShowsStartScreen(string shots, int width, int height) =>
+        Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Any(path =>
+        {
+            ImageResult image;
+            try
+            {
+                image = Png.Load(path);
+            }
+            catch (Exception ex) when (ex is not Xunit.Sdk.XunitException)
+            {
+                // Still being written.
+                return false;
+            }
+
+            Platform.UI.ScreenRect button = PauseMenu.PauseButton(new System.Numerics.Vector2(width, height));
+            return (image.Width, image.Height) == (width, height)
+                && Png.IsAccent(Png.Pixel(image, width / 2, (int)(height * 0.62f)))
+                && Png.CountIn(image, 0.25f, 0.31f, Png.IsAccent) > 200
+                && Png.IsWhite(Png.Pixel(image, (int)(button.X + (button.Width * 0.37f)), (int)button.Center.Y));
+        });
+
     /// <summary>The red title over the result screens' dark backdrop (the strike pattern's red shows on a pale disc instead).</summary>
     private static bool ShowsLoseScreen(ImageResult image)
     {

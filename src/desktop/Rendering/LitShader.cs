@@ -52,7 +52,11 @@ internal sealed unsafe class LitShader : IDisposable
             model[2][3] = 0.0;
             model[3][3] = 1.0;
             fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // The inverse transpose up to a factor: the cofactors, with the sign of the determinant so mirrored
+            // placements keep their normals facing out.
+            mat3 m = mat3(model);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactors * vertexNormal) * (dot(m[0], cofactors[0]) < 0.0 ? -1.0 : 1.0);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;

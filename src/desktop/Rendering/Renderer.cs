@@ -17,7 +17,8 @@ namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the world: the main camera's view of every enabled mesh renderer with the lit shader,
-/// decals, particles as billboards, the screen-space UI, then the window's own overlay (pause menu or button, notices). Without a main camera it draws a placeholder ground so an
+/// decals, particles as billboards, the screen-space UI and the window's own overlay (pause menu or button) from their
+/// <see cref="ScreenLayer"/>, then any notice. Without a main camera it draws a placeholder ground so an
 /// empty world still shows a frame. Nothing here allocates per frame once meshes and textures are uploaded.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
@@ -35,6 +36,10 @@ internal sealed unsafe class Renderer : IDisposable
     private static readonly int DieLerpId = Platform.Rendering.Material.PropertyToId(Platform.Rendering.Material.DieLerp);
     private static readonly int PatternLookId = Platform.Rendering.Material.PropertyToId(Palette.PatternLook);
 
+    // By id: the named properties look the name up under a lock, once per renderer per frame.
+    private static readonly int BaseColorId = Platform.Rendering.Material.PropertyToId(Platform.Rendering.Material.BaseColor);
+    private static readonly int BaseMapId = Platform.Rendering.Material.PropertyToId(Platform.Rendering.Material.BaseMap);
+
     private readonly World world;
     private readonly GpuCache cache = new();
     private readonly LitShader shader = new();
@@ -46,6 +51,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Platform.Rendering.Mesh decalQuad = MeshShapes.Plane(1f, 1f);
     private readonly UiPainter ui;
     private readonly HostOverlayPainter overlayPainter;
+    private readonly ScreenLayer screenLayer;
     private Material material;
     private Material instancedMaterial;
     private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Directions.Up, 45f, CameraProjection.Perspective);
@@ -63,6 +69,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.UnloadImage(dot);
         ui = new UiPainter(cache.GetTexture);
         overlayPainter = new HostOverlayPainter(ui);
+        screenLayer = new ScreenLayer(ui, overlayPainter);
     }
 
     public void Draw(in HostOverlay overlay)
@@ -78,8 +85,7 @@ internal sealed unsafe class Renderer : IDisposable
             DrawScene(registry!, main);
         }
 
-        ui.DrawScreenSpace();
-        overlayPainter.Draw(overlay);
+        screenLayer.Draw(overlay);
     }
 
     /// <summary>The screen of a run that could not start, in the game's font.</summary>
@@ -96,6 +102,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        screenLayer.Dispose();
         ui.Dispose();
         cache.Dispose();
         Raylib.UnloadTexture(particleTexture);
@@ -187,7 +194,7 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
 
-            EngineColor tint = source.Color;
+            EngineColor tint = source.GetColor(BaseColorId);
             if (tint.A < 1f || source.GetFloat(PatternLookId) != 0f)
             {
                 plainDraws.Add(renderer);
@@ -201,7 +208,7 @@ internal sealed unsafe class Renderer : IDisposable
 
             Vector2 scale = source.MainTextureScale;
             Vector2 offset = source.MainTextureOffset;
-            batches.Add(mesh, source.MainTexture, new Vector4(scale.X, scale.Y, offset.X, offset.Y), tint, source.GetFloat(DieLerpId), placement);
+            batches.Add(mesh, source.GetTexture(BaseMapId), new Vector4(scale.X, scale.Y, offset.X, offset.Y), tint, source.GetFloat(DieLerpId), placement);
         }
     }
 

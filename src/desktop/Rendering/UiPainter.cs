@@ -10,7 +10,9 @@ namespace Gravelmoor.Desktop.Rendering;
 /// <summary>
 /// Draws the UI system's draw list over the 3D view: images (textured or flat, filled from the left) and text in
 /// the game's own TrueType font (shipped in assets/fonts); images of world-space canvases as
-/// quads in the 3D view. Texts are kept as UTF-8 between frames, so an unchanged screen allocates nothing.
+/// quads in the 3D view. Texts are kept as UTF-8 between frames, so an unchanged screen allocates nothing. It keeps the
+/// screen-space items it last painted, so <see cref="ScreenLayer"/> can tell whether the screen changed, and tells
+/// <see cref="Covering"/> where it painted.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
 {
@@ -19,6 +21,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int MaxCachedTexts = 512;
 
     private readonly List<UIDrawItem> items = [];
+    private readonly List<UIDrawItem> painted = [];
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Text, int Width, int Height, int Size), FittedText> fitted = [];
     private readonly Func<Platform.Rendering.Texture, Texture2D> textures;
@@ -78,8 +81,15 @@ internal sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    public void DrawScreenSpace()
+    /// <summary>Where painting goes while set: each image, label and overlay panel adds the screen area it covers.</summary>
+    public CoveredRegions? Covering { get; set; }
+
+    public void Cover(Rectangle area) => Covering?.Add(area);
+
+    /// <summary>True when this frame's screen-space items are exactly those <see cref="DrawScreenSpace"/> last painted.</summary>
+    public bool ScreenSpaceRepeats()
     {
+        int next = 0;
         for (int i = 0; i < items.Count; i++)
         {
             UIDrawItem item = items[i];
@@ -88,6 +98,29 @@ internal sealed unsafe class UiPainter : IDisposable
                 continue;
             }
 
+            if (next == painted.Count || !item.Equals(painted[next]))
+            {
+                return false;
+            }
+
+            next++;
+        }
+
+        return next == painted.Count;
+    }
+
+    public void DrawScreenSpace()
+    {
+        painted.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            UIDrawItem item = items[i];
+            if (item.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                continue;
+            }
+
+            painted.Add(item);
             if (item.Kind == UIDrawKind.Image)
             {
                 DrawImage(item);
@@ -156,6 +189,7 @@ internal sealed unsafe class UiPainter : IDisposable
         }
 
         var target = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width * fill, item.Rect.Height);
+        Cover(target);
         Color tint = ToRaylib(item.Color);
         if (item.Texture is null)
         {
@@ -179,7 +213,10 @@ internal sealed unsafe class UiPainter : IDisposable
     public void DrawLabel(string text, Rectangle box, float fontSize, UiTextAlignment alignment, Color colour)
     {
         FittedText fitted = Fit(text, box, MathF.Max(1f, fontSize));
-        float y = box.Y + ((box.Height - (fitted.LineHeight * fitted.Lines.Length)) * 0.5f);
+        float height = fitted.LineHeight * fitted.Lines.Length;
+        float y = box.Y + ((box.Height - height) * 0.5f);
+        float left = float.MaxValue;
+        float right = float.MinValue;
         for (int i = 0; i < fitted.Lines.Length; i++)
         {
             float width = fitted.Widths[i];
@@ -189,11 +226,17 @@ internal sealed unsafe class UiPainter : IDisposable
                 UiTextAlignment.Right => box.X + box.Width - width,
                 _ => box.X + ((box.Width - width) * 0.5f),
             };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + width);
             fixed (byte* chars = fitted.Lines[i])
             {
                 Raylib.DrawTextEx(font, (sbyte*)chars, new Vector2(x, y + (i * fitted.LineHeight)), fitted.Size, fitted.Size / 24f, colour);
             }
         }
+
+        // Glyphs may reach a little past their advance (overhangs, the atlas's soft edges).
+        float reach = (fitted.Size * 0.2f) + 2f;
+        Cover(new Rectangle(left - reach, y - reach, right - left + (2f * reach), height + (2f * reach)));
     }
 
     private FittedText Fit(string text, Rectangle box, float size)

@@ -60,6 +60,15 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Resizes the window from outside, as dragging its border would.</summary>
+    public void Resize(int width, int height)
+    {
+        if (!process.HasExited)
+        {
+            Xdotool(["windowsize", Window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)]);
+        }
+    }
+
     /// <summary>
     /// Presses <paramref name="keys"/> until <paramref name="state"/> holds, as a person presses again when nothing
     /// happened: keys sent in the window's very first frames can be lost on the way in.
