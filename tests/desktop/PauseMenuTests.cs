@@ -1,5 +1,7 @@
+using System.Numerics;
 using Gravelmoor.Desktop.Hosting;
 using Gravelmoor.Desktop.Settings;
+using Gravelmoor.Platform.UI;
 
 namespace Gravelmoor.Desktop.Tests;
 
@@ -28,5 +30,43 @@ public sealed class PauseMenuTests
         Assert.All(PauseMenu.Choices, choice => Assert.False(string.IsNullOrWhiteSpace(PauseMenu.Caption(choice, settings))));
         Assert.Equal("Effects: 75 %", PauseMenu.Caption(PauseChoice.EffectsVolume, settings));
         Assert.Equal("Music: 0 %", PauseMenu.Caption(PauseChoice.MusicVolume, settings));
+    }
+
+    [Fact]
+    public void The_menu_rises_into_place_on_real_time_settles_exactly_and_a_reversal_goes_on_from_where_it_is()
+    {
+        var menu = new MenuEntrance();
+        Assert.False(menu.IsVisible);
+
+        menu.Advance(open: true, UIView.DefaultShowSeconds / 2f);
+        // Half the time, seven eighths of the way: it slows into place.
+        Assert.Equal(0.875f, menu.Amount, 4);
+        Assert.Equal(MenuEntrance.SlideDistance * 0.5f * 0.125f, menu.Drop(960f), 3);
+        Assert.False(menu.IsSettled);
+
+        menu.Advance(open: true, UIView.DefaultShowSeconds);
+        Assert.True(menu.IsSettled);
+        Assert.Equal(1f, menu.Amount);
+        Assert.Equal(0f, menu.Drop(1920f));
+
+        menu.Advance(open: false, UIView.DefaultHideSeconds / 2f);
+        float closing = menu.Amount;
+        Assert.InRange(closing, 0.01f, 0.99f);
+        menu.Advance(open: true, 0f);
+        Assert.Equal(closing, menu.Amount, 5);
+        menu.Advance(open: false, UIView.DefaultHideSeconds);
+        Assert.False(menu.IsVisible);
+        Assert.True(menu.IsSettled);
+    }
+
+    [Fact]
+    public void A_click_while_the_menu_rises_picks_the_item_where_it_is_drawn()
+    {
+        var screen = new Vector2(1280f, 720f);
+        float drop = 60f;
+        ScreenRect quit = PauseMenu.Item(PauseMenu.Choices.Length - 1, screen, drop);
+
+        Assert.Equal(PauseChoice.Quit, PauseMenu.ChoiceAt(quit.Center, screen, drop));
+        Assert.NotEqual(PauseChoice.Quit, PauseMenu.ChoiceAt(quit.Center, screen));
     }
 }

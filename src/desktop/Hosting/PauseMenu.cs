@@ -49,35 +49,36 @@ internal static class PauseMenu
 
     public static float Scale(Vector2 screen) => screen.Y / ReferenceHeight;
 
-    public static ScreenRect Panel(Vector2 screen)
+    /// <summary>The menu's panel, <paramref name="drop"/> pixels below its place while it comes or goes.</summary>
+    public static ScreenRect Panel(Vector2 screen, float drop = 0f)
     {
         float k = Scale(screen);
         float width = MathF.Min(PanelWidth * k, screen.X * 0.94f);
         float height = (TitleHeight + (Choices.Length * (ItemHeight + Gap)) + Padding) * k;
-        return new ScreenRect((screen.X - width) * 0.5f, (screen.Y - height) * 0.5f, width, height);
+        return new ScreenRect((screen.X - width) * 0.5f, ((screen.Y - height) * 0.5f) + drop, width, height);
     }
 
-    public static ScreenRect Title(Vector2 screen)
+    public static ScreenRect Title(Vector2 screen, float drop = 0f)
     {
-        ScreenRect panel = Panel(screen);
+        ScreenRect panel = Panel(screen, drop);
         return new ScreenRect(panel.X, panel.Y, panel.Width, TitleHeight * Scale(screen));
     }
 
-    public static ScreenRect Item(int index, Vector2 screen)
+    public static ScreenRect Item(int index, Vector2 screen, float drop = 0f)
     {
-        ScreenRect panel = Panel(screen);
+        ScreenRect panel = Panel(screen, drop);
         float k = Scale(screen);
         float inset = Padding * k;
         float y = panel.Y + ((TitleHeight + (index * (ItemHeight + Gap))) * k);
         return new ScreenRect(panel.X + inset, y, panel.Width - (2f * inset), ItemHeight * k);
     }
 
-    /// <summary>The item under <paramref name="point"/>, if any.</summary>
-    public static PauseChoice? ChoiceAt(Vector2 point, Vector2 screen)
+    /// <summary>The item under <paramref name="point"/>, if any, with the panel <paramref name="drop"/> pixels below its place.</summary>
+    public static PauseChoice? ChoiceAt(Vector2 point, Vector2 screen, float drop = 0f)
     {
         for (int i = 0; i < Choices.Length; i++)
         {
-            if (Item(i, screen).Contains(point))
+            if (Item(i, screen, drop).Contains(point))
             {
                 return Choices[i];
             }

@@ -33,6 +33,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     private static readonly string[] SlotNames = ["1", "2", "3", "4"];
 
     private readonly PauseState pause = new();
+    private readonly MenuEntrance menu = new();
     private readonly KeyPresses keys = new();
     private readonly PointerAdapter pointer = new(world.GetSystem<PointerInput>());
     private readonly ButtonTransition[] clicks = new ButtonTransition[64];
@@ -189,7 +190,8 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
         else
         {
-            renderer!.Draw(new HostOverlay(pause.IsPaused, focus, settings));
+            menu.Advance(pause.IsPaused, Raylib.GetFrameTime());
+            renderer!.Draw(new HostOverlay(pause.IsPaused, focus, settings, menu.Amount, menu.Drop(Screen.Y)));
         }
 
         int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
@@ -245,7 +247,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     // Only asked for runs with --screenshot-on, so the searches here never burden a player's frames.
     private bool Shows(ScreenState state) => state switch
     {
-        ScreenState.Pause => pause.IsPaused,
+        ScreenState.Pause => pause.IsPaused && menu.IsSettled,
         ScreenState.Start => !pause.IsPaused && Visible<TapToStartView>(),
         ScreenState.Collapse => !pause.IsPaused && Visible<InGameView>() && world.FindAll<RagdollPuppet>().Any(p => p.IsLimp),
         ScreenState.Win => !pause.IsPaused && Visible<WinView>(),
@@ -326,7 +328,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         {
             ChangeVolume(PauseMenu.Choices[focus], step);
         }
-        else if (TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen) is { } picked)
+        else if (TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen, menu.Drop(Screen.Y)) is { } picked)
         {
             focus = Array.IndexOf(PauseMenu.Choices, picked);
             Choose(picked);
@@ -421,7 +423,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
 
         // A world stopped by a failure never settles: the error screen is shown as it is.
-        if (options.Screenshot is null || firstFrame.Failure is not null || (!world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled))
+        if (options.Screenshot is null || firstFrame.Failure is not null || (!world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled && menu.IsSettled))
         {
             return true;
         }

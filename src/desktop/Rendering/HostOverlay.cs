@@ -3,7 +3,8 @@ using Gravelmoor.Desktop.Settings;
 namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
-/// What the window draws over the game itself: the pause menu (with the keyboard's highlighted item) or the pause
-/// button.
+/// What the window draws over the game itself: the pause menu (with the keyboard's highlighted item), as much of it as
+/// <see cref="Menu"/> shows (0 none, 1 all, in place) and <see cref="Drop"/> pixels below its place, and the pause
+/// button while the game is not paused.
 /// </summary>
-internal readonly record struct HostOverlay(bool Paused, int Focus, WindowSettings Settings);
+internal readonly record struct HostOverlay(bool Paused, int Focus, WindowSettings Settings, float Menu = 0f, float Drop = 0f);

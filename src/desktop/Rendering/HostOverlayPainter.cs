@@ -23,16 +23,19 @@ internal sealed class HostOverlayPainter(UiPainter ui)
     private bool drawn;
     private bool paused;
     private int focus;
+    private float menu;
+    private float drop;
 
     /// <summary>True when <paramref name="overlay"/> would draw exactly what <see cref="Draw"/> last drew at this size.</summary>
     public bool Repeats(in HostOverlay overlay)
     {
-        if (!drawn || overlay.Paused != paused || (paused && overlay.Focus != focus))
+        // While the menu comes or goes every frame differs; once it stands, only a new highlight or caption does.
+        if (!drawn || overlay.Paused != paused || overlay.Menu != menu || overlay.Drop != drop || (menu > 0f && overlay.Focus != focus))
         {
             return false;
         }
 
-        for (int i = 0; paused && i < captions.Length; i++)
+        for (int i = 0; menu > 0f && i < captions.Length; i++)
         {
             if (!string.Equals(captions[i], PauseMenu.Caption(PauseMenu.Choices[i], overlay.Settings), StringComparison.Ordinal))
             {
@@ -47,23 +50,25 @@ internal sealed class HostOverlayPainter(UiPainter ui)
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float k = PauseMenu.Scale(screen);
-        (drawn, paused, focus) = (true, overlay.Paused, overlay.Focus);
-        if (overlay.Paused)
+        (drawn, paused, focus, menu, drop) = (true, overlay.Paused, overlay.Focus, overlay.Menu, overlay.Drop);
+        if (overlay.Menu > 0f)
         {
-            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Veil);
+            float a = overlay.Menu;
+            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Fade(Veil, a));
             ui.Cover(new Rectangle(0f, 0f, screen.X, screen.Y));
-            Raylib.DrawRectangleRounded(ToRaylib(PauseMenu.Panel(screen)), 0.06f, 8, Panel);
-            ui.DrawLabel("Paused", ToRaylib(PauseMenu.Title(screen)), PauseMenu.TitleFontSize * k, UiTextAlignment.Center, Color.White);
+            Raylib.DrawRectangleRounded(ToRaylib(PauseMenu.Panel(screen, drop)), 0.06f, 8, Fade(Panel, a));
+            ui.DrawLabel("Paused", ToRaylib(PauseMenu.Title(screen, drop)), PauseMenu.TitleFontSize * k, UiTextAlignment.Center, Fade(Color.White, a));
             for (int i = 0; i < PauseMenu.Choices.Length; i++)
             {
                 bool focused = i == overlay.Focus;
-                Rectangle item = ToRaylib(PauseMenu.Item(i, screen));
+                Rectangle item = ToRaylib(PauseMenu.Item(i, screen, drop));
                 captions[i] = PauseMenu.Caption(PauseMenu.Choices[i], overlay.Settings);
-                Raylib.DrawRectangleRounded(item, 0.25f, 8, focused ? Focused : Item);
-                ui.DrawLabel(captions[i], item, PauseMenu.ItemFontSize * k, UiTextAlignment.Center, focused ? Ink : Color.White);
+                Raylib.DrawRectangleRounded(item, 0.25f, 8, Fade(focused ? Focused : Item, a));
+                ui.DrawLabel(captions[i], item, PauseMenu.ItemFontSize * k, UiTextAlignment.Center, Fade(focused ? Ink : Color.White, a));
             }
         }
-        else
+
+        if (!overlay.Paused)
         {
             Rectangle button = ToRaylib(PauseMenu.PauseButton(screen));
             ui.Cover(button);
@@ -86,4 +91,6 @@ internal sealed class HostOverlayPainter(UiPainter ui)
     }
 
     private static Rectangle ToRaylib(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color Fade(Color c, float amount) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(amount, 0f, 1f)));
 }

@@ -5,7 +5,8 @@ namespace Gravelmoor.Platform.Tweening;
 /// <summary>
 /// A value that changes over game time: a function of the time elapsed since it was created, its start delay,
 /// its duration, its easing and its end points. Created through <see cref="TweenSystem"/> or the extension
-/// methods of <see cref="TweenMotions"/>, it plays at once and advances in the Motion frame phase on scaled time.
+/// methods of <see cref="TweenMotions"/>, it plays at once and advances in the Motion frame phase on scaled time
+/// (on unscaled time once <see cref="TweenSettings.SetUnscaled{T}"/> asks for it, so slow motion leaves it alone).
 /// <para>Start values are taken when the tween starts, that is after its delay; a relative tween adds its change
 /// to the value it finds then. A tween created during a frame before the Motion phase starts in that frame's Motion phase at
 /// elapsed time 0; one created later, or outside a frame, first advances in the next frame.</para>
@@ -68,6 +69,9 @@ public abstract class Tween
     }
 
     public Ease Ease { get; internal set; }
+
+    /// <summary>Whether it runs on the clock's unscaled time: the world's time scale neither slows nor stops it.</summary>
+    public bool UsesUnscaledTime { get; internal set; }
 
     /// <summary>False while paused. A paused tween holds its value until <see cref="Play"/> is called.</summary>
     public bool IsPlaying { get; private set; } = true;

@@ -22,6 +22,18 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Runs the tween on unscaled time (menus, screens): a time scale of 0 does not hold it. Its delay and duration
+    /// are then unscaled seconds too. Only for a tween outside a sequence; the tweens in one follow its time.
+    /// </summary>
+    public static T SetUnscaled<T>(this T tween, bool unscaled = true)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.UsesUnscaledTime = unscaled;
+        return tween;
+    }
+
     /// <summary>Sets the one callback run when the tween reaches its end (also when killed with completion).</summary>
     public static T OnComplete<T>(this T tween, Action? callback)
         where T : Tween

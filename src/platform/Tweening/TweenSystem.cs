@@ -3,7 +3,8 @@ using Gravelmoor.Platform.Core;
 namespace Gravelmoor.Platform.Tweening;
 
 /// <summary>
-/// Runs the world's tweens in the Motion frame phase on scaled game time, in the order they were created. Reach it with
+/// Runs the world's tweens in the Motion frame phase on scaled game time (or unscaled, for those that ask), in the
+/// order they were created. Reach it with
 /// <c>world.Tweens()</c>. Running tweens cost no allocation per frame.
 /// </summary>
 public sealed class TweenSystem : WorldSystem
@@ -76,6 +77,7 @@ public sealed class TweenSystem : WorldSystem
         }
 
         motionFrame = frame;
+        double unscaled = World.Clock.UnscaledDeltaTime;
         for (int i = 0; i < pending.Count; i++)
         {
             running.Add(pending[i]);
@@ -92,7 +94,7 @@ public sealed class TweenSystem : WorldSystem
                 Tween tween = running[i];
                 if (tween.Sequence is null && tween.IsActive && tween.IsPlaying)
                 {
-                    tween.Advance(tween.BornFrame == frame ? 0d : deltaTime);
+                    tween.Advance(tween.BornFrame == frame ? 0d : tween.UsesUnscaledTime ? unscaled : deltaTime);
                 }
             }
         }

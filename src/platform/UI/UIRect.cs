@@ -27,6 +27,13 @@ public sealed class UIRect : Component
 
     public float Scale { get; set => UISystem.SetLayoutInput(this, ref field, value); } = 1f;
 
+    /// <summary>
+    /// Canvas units the element (with everything under it) is moved by on top of its placement: a displacement for
+    /// animations, so the authored <see cref="Offset"/> stays as it is. A layout group places its children itself and
+    /// ignores both.
+    /// </summary>
+    public Vector2 Shift { get; set => UISystem.SetLayoutInput(this, ref field, value); }
+
     /// <summary>The rectangle in screen pixels after the last layout rebuild.</summary>
     public ScreenRect ScreenRect { get; internal set; }
 
@@ -59,7 +66,7 @@ public sealed class UIRect : Component
         Vector2 spanMax = parent.Min + (AnchorMax * parent.Size);
         Vector2 span = spanMax - spanMin;
         Vector2 size = span + (Size * parentScale);
-        Vector2 pivotAt = spanMin + (span * Pivot) + (Offset * parentScale);
+        Vector2 pivotAt = spanMin + (span * Pivot) + ((Offset + Shift) * parentScale);
         float scale = float.IsFinite(Scale) ? Scale : 1f;
         size *= scale;
         ScreenScale = parentScale * scale;

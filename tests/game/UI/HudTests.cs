@@ -161,6 +161,6 @@ public sealed class HudTests
 
         SceneObject start = ScreenTemplates.Start.Instantiate(canvas.SafeArea!.Transform);
 
-        Assert.Equal("Level 5", start.Transform.Find("LevelNumber")!.Object.GetComponent<UIText>()!.Text);
+        Assert.Equal("Level 5", start.Transform.Find("Panel")!.Find("LevelNumber")!.Object.GetComponent<UIText>()!.Text);
     }
 }

@@ -217,6 +217,28 @@ public sealed class TweenTimingTests
         Assert.True(done);
     }
 
+    [Theory]
+    [InlineData(0.5f, 2f)]
+    [InlineData(0f, 0f)]
+    public void An_unscaled_tween_keeps_its_own_duration_under_a_time_scale_that_stretches_or_stops_the_others(float timeScale, float scaledX)
+    {
+        using var world = new World();
+        world.Clock.TimeScale = timeScale;
+        SceneObject box = Place(world, "Box");
+        float value = -1f;
+        bool done = false;
+        world.Tweens().To(0f, 8f, 1f, v => value = v).SetEase(Ease.Linear).SetUnscaled().SetDelay(0.25f).OnComplete(() => done = true);
+        box.Transform.MoveTo(new Vector3(8f, 0f, 0f), 1f).SetEase(Ease.Linear);
+
+        world.Step(0.75f);
+        Assert.Equal(4f, value, Tolerance);
+        Assert.Equal(timeScale * 0.75f * 8f, box.Transform.Position.X, Tolerance);
+        world.Step(0.5f);
+        Assert.Equal(8f, value, Tolerance);
+        Assert.True(done);
+        Assert.Equal(scaledX * 2.5f, box.Transform.Position.X, Tolerance);
+    }
+
     [Fact]
     public void Tween_started_during_a_frame_starts_at_that_frame_and_one_started_on_completion_starts_at_the_next()
     {

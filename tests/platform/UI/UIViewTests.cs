@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Tests.Support;
 using Gravelmoor.Platform.UI;
@@ -62,6 +63,50 @@ public sealed class UIViewTests
         view.Hide();
         world.Advance(1f);
         Assert.Equal(ViewState.Hiding, view.State);
+    }
+
+    [Fact]
+    public void Slide_up_raises_the_panel_from_below_eased_out_as_the_view_fades_in_on_unscaled_time_and_a_hide_runs_it_back()
+    {
+        using var world = TestWorld.Create();
+        UISystem ui = world.GetSystem<UISystem>();
+        UIView view = NewView(UiScene.Canvas(world));
+        UIRect panel = UiScene.Rect(view.Object, "panel", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UIRect button = UiScene.Button(panel.Object, "go", new Vector2(100f, 800f), new Vector2(400f, 200f)).Object.GetComponent<UIRect>()!;
+        view.Motion = ViewMotion.SlideUp;
+        view.SlidingPanel = panel;
+        view.SlideDistance = 300f;
+        view.Hide(instant: true);
+        world.Clock.TimeScale = 0f;
+
+        view.Show();
+        ui.RebuildLayout();
+        Assert.Equal(1100f, button.ScreenRect.Y, 3);
+        Assert.Equal(0f, view.Alpha);
+        world.Step(view.ShowSeconds / 2f);
+        ui.RebuildLayout();
+        // Half the time, three quarters of the way: it slows into place.
+        Assert.Equal(875f, button.ScreenRect.Y, 3);
+        Assert.Equal(0.75f, view.Alpha, 4);
+        Assert.Equal(1f, view.Object.GetComponent<UIRect>()!.Scale);
+        world.Step(view.ShowSeconds);
+        ui.RebuildLayout();
+        Assert.Equal(ViewState.Shown, view.State);
+        Assert.Equal(800f, button.ScreenRect.Y);
+        Assert.Equal(1f, view.Alpha);
+
+        view.Hide();
+        world.Step(view.HideSeconds / 2f);
+        ui.RebuildLayout();
+        Assert.Equal(ViewState.Hiding, view.State);
+        Assert.Equal(875f, button.ScreenRect.Y, 3);
+        float fading = view.Alpha;
+        view.Show();
+        Assert.Equal(fading, view.Alpha, 5);
+        world.Advance(view.ShowSeconds + 0.05f);
+        ui.RebuildLayout();
+        Assert.Equal(ViewState.Shown, view.State);
+        Assert.Equal(800f, button.ScreenRect.Y);
     }
 
     [Fact]

@@ -35,16 +35,15 @@ public static class ScreenTemplates
     /// </summary>
     public static Template Start { get; } = new("TapToStartView", world =>
     {
-        SceneObject root = UiParts.ScreenRoot(world, "TapToStartView");
-        UiParts.Backdrop(root);
-        UiParts.Label(root, "LevelNumber", "Level", new Vector2(0.5f, 0.2f), new Vector2(900f, 110f), 80f, Color.White)
+        SceneObject root = UiParts.SlidingScreen(world, "TapToStartView", out SceneObject panel);
+        UiParts.Label(panel, "LevelNumber", "Level", new Vector2(0.5f, 0.2f), new Vector2(900f, 110f), 80f, Color.White)
             .Object.AddComponent<LevelNumberLabel>();
-        root.AddComponent(new StoryLabel { part = StoryPart.LevelName, text = UiParts.Label(root, "LevelName", string.Empty, new Vector2(0.5f, 0.28f), new Vector2(1000f, 150f), 120f, UiParts.Accent) });
-        SceneObject card = UiParts.Child(root, "NewWeaponCard", new UIRect().Place(new Vector2(0.5f, 0.375f), new Vector2(940f, 130f)));
+        root.AddComponent(new StoryLabel { part = StoryPart.LevelName, text = UiParts.Label(panel, "LevelName", string.Empty, new Vector2(0.5f, 0.28f), new Vector2(1000f, 150f), 120f, UiParts.Accent) });
+        SceneObject card = UiParts.Child(panel, "NewWeaponCard", new UIRect().Place(new Vector2(0.5f, 0.375f), new Vector2(940f, 130f)));
         card.AddComponent(new UIImage { Color = UiParts.Track, CatchesInput = false });
         root.AddComponent(new StoryLabel { part = StoryPart.NewWeapon, panel = card, text = UiParts.Label(card, "NewWeapon", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(880f, 110f), 60f, Color.White) });
-        root.AddComponent(new StoryLabel { part = StoryPart.FirstLevelHint, text = UiParts.Label(root, "Hint", string.Empty, new Vector2(0.5f, 0.46f), new Vector2(900f, 150f), 58f, Color.White) });
-        UIButton button = UiParts.Button(root, "StartButton", "TAP TO START", new Vector2(0.5f, 0.62f), new Vector2(900f, 320f));
+        root.AddComponent(new StoryLabel { part = StoryPart.FirstLevelHint, text = UiParts.Label(panel, "Hint", string.Empty, new Vector2(0.5f, 0.46f), new Vector2(900f, 150f), 58f, Color.White) });
+        UIButton button = UiParts.Button(panel, "StartButton", "TAP TO START", new Vector2(0.5f, 0.62f), new Vector2(900f, 320f));
         button.Shortcut = SubmitShortcut;
         root.AddComponent(new TapToStartView { startButton = button });
         return root;
@@ -107,11 +106,10 @@ public static class ScreenTemplates
     private static SceneObject Finish<TView>(World world, string name, string title, Color titleColour, StoryPart figures, string caption, TView screen, Action<TView, UIButton> assign)
         where TView : View
     {
-        SceneObject root = UiParts.ScreenRoot(world, name);
-        UiParts.Backdrop(root);
-        UiParts.Label(root, "Title", title, new Vector2(0.5f, 0.27f), new Vector2(1000f, 200f), 140f, titleColour);
-        root.AddComponent(new StoryLabel { part = figures, text = UiParts.Label(root, "Figures", string.Empty, new Vector2(0.5f, 0.45f), new Vector2(1000f, 330f), 62f, Color.White) });
-        UIButton button = UiParts.Button(root, caption + "Button", caption, new Vector2(0.5f, 0.65f), new Vector2(700f, 220f));
+        SceneObject root = UiParts.SlidingScreen(world, name, out SceneObject panel);
+        UiParts.Label(panel, "Title", title, new Vector2(0.5f, 0.27f), new Vector2(1000f, 200f), 140f, titleColour);
+        root.AddComponent(new StoryLabel { part = figures, text = UiParts.Label(panel, "Figures", string.Empty, new Vector2(0.5f, 0.45f), new Vector2(1000f, 330f), 62f, Color.White) });
+        UIButton button = UiParts.Button(panel, caption + "Button", caption, new Vector2(0.5f, 0.65f), new Vector2(700f, 220f));
         button.Shortcut = SubmitShortcut;
         assign(screen, button);
         root.AddComponent(screen);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
+using Gravelmoor.Platform.Tweening;
 using Gravelmoor.Platform.UI;
 
 namespace Gravelmoor.Game.Content.UI;
@@ -49,9 +50,27 @@ internal static class UiParts
         return button;
     }
 
-    public static void Backdrop(SceneObject screen)
+    private static void Backdrop(SceneObject screen)
     {
         SceneObject obj = Child(screen, "Backdrop", new UIRect().Stretch());
         obj.AddComponent(new UIImage { Color = Panel });
+    }
+
+    /// <summary>
+    /// A screen that darkens the field and brings its content in on a panel: the backdrop fades in while the panel
+    /// rises into place from below, slowing as it arrives, and both go back the same way when it hides. The content
+    /// goes under <paramref name="panel"/>, which fills the screen.
+    /// </summary>
+    public static SceneObject SlidingScreen(World world, string name, out SceneObject panel)
+    {
+        SceneObject root = ScreenRoot(world, name);
+        Backdrop(root);
+        panel = Child(root, "Panel", new UIRect().Stretch());
+        UIView view = root.GetComponent<UIView>()!;
+        view.Motion = ViewMotion.SlideUp;
+        view.SlidingPanel = panel.GetComponent<UIRect>();
+        view.ShowEase = Ease.OutCubic;
+        view.HideEase = Ease.InCubic;
+        return root;
     }
 }
