@@ -37,6 +37,9 @@ public sealed class PauseMenuTests
     {
         var menu = new MenuEntrance();
         Assert.False(menu.IsVisible);
+        Assert.True(menu.IsSettled);
+        menu.Advance(open: true, 0f);
+        Assert.False(menu.IsSettled);
 
         menu.Advance(open: true, UIView.DefaultShowSeconds / 2f);
         // Half the time, seven eighths of the way: it slows into place.

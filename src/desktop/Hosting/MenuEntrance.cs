@@ -24,8 +24,8 @@ internal sealed class MenuEntrance
     /// <summary>Whether any of the menu is on screen.</summary>
     public bool IsVisible => progress > 0f;
 
-    /// <summary>Fully open or fully closed: what is on screen is what will stay.</summary>
-    public bool IsSettled => progress is 0f or 1f;
+    /// <summary>Fully open or fully closed as last asked: what is on screen is what will stay.</summary>
+    public bool IsSettled => progress == (opening ? 1f : 0f);
 
     /// <summary>Moves the menu towards open or closed by <paramref name="seconds"/> of real time.</summary>
     public void Advance(bool open, float seconds)

@@ -136,6 +136,14 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
 
     public bool BeginFrame()
     {
+        bool closing = TakeInput();
+        // Moved before the frame is judged and drawn, so a menu that has just opened is not taken as settled.
+        menu.Advance(pause.IsPaused, Raylib.GetFrameTime());
+        return closing;
+    }
+
+    private bool TakeInput()
+    {
         // A hit-stop holds the picture for a few frames; input waits for the frame after it.
         holding = !pause.IsPaused && Camera.Main(world)?.GetComponent<FieldCamera>() is { } view && view.TakeHeldFrame();
         if (holding)
@@ -190,7 +198,6 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
         else
         {
-            menu.Advance(pause.IsPaused, Raylib.GetFrameTime());
             renderer!.Draw(new HostOverlay(pause.IsPaused, focus, settings, menu.Amount, menu.Drop(Screen.Y)));
         }
 
