@@ -15,6 +15,7 @@ public sealed class AnimationController : Component
     private readonly List<AnimationClip> clips = [];
     private readonly Dictionary<AnimationClip, ClipBinding> bindings = [];
     private float speed = 1f;
+    private int setTriggers;
 
     public AnimationController()
     {
@@ -126,6 +127,9 @@ public sealed class AnimationController : Component
         return binding;
     }
 
+    /// <summary>Whether any trigger is set, so a layer with nothing to fire skips looking through its transitions.</summary>
+    internal bool AnyTriggerSet => setTriggers > 0;
+
     internal bool ConsumeTrigger(int id)
     {
         AnimationParameter? parameter = Find(id);
@@ -135,6 +139,7 @@ public sealed class AnimationController : Component
         }
 
         parameter.IsSet = false;
+        setTriggers--;
         return true;
     }
 
@@ -165,7 +170,11 @@ public sealed class AnimationController : Component
             return;
         }
 
-        parameter.IsSet = true;
+        if (!parameter.IsSet)
+        {
+            parameter.IsSet = true;
+            setTriggers++;
+        }
     }
 
     private void ResetTrigger(int id, string? name)
@@ -177,7 +186,11 @@ public sealed class AnimationController : Component
             return;
         }
 
-        parameter.IsSet = false;
+        if (parameter.IsSet)
+        {
+            parameter.IsSet = false;
+            setTriggers--;
+        }
     }
 
     private void WarnUnknown(int id, string? name) =>

@@ -122,7 +122,7 @@ public sealed class AnimationLayer
             return;
         }
 
-        if (TakeTriggeredTransition())
+        if (Controller.AnyTriggerSet && TakeTriggeredTransition())
         {
             return;
         }

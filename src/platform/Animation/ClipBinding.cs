@@ -11,6 +11,8 @@ internal sealed class ClipBinding
 {
     private readonly AnimationController controller;
     private readonly Transform?[] targets;
+    private readonly ClipChannel[] channels;
+    private readonly bool[] fullChannels;
     private readonly SharedPose pose;
     private Receiver[][]? receivers;
     private int boundComponentCount = -1;
@@ -20,6 +22,9 @@ internal sealed class ClipBinding
         this.controller = controller;
         Clip = clip;
         targets = new Transform?[clip.Channels.Count];
+        channels = [.. clip.Channels];
+        // A channel with a curve on every axis writes its vector without reading the part's current one.
+        fullChannels = Array.ConvertAll(channels, c => c.X is not null && c.Y is not null && c.Z is not null);
         pose = controller.World.GetSystem<AnimationSystem>().PoseOf(clip);
         for (int i = 0; i < targets.Length; i++)
         {
@@ -36,17 +41,16 @@ internal sealed class ClipBinding
 
     public void Sample(float time)
     {
-        IReadOnlyList<ClipChannel> channels = Clip.Channels;
         for (int i = 0; i < targets.Length; i++)
         {
             Transform? target = targets[i];
-            if (target is null || !target.Object.IsAlive)
+            if (target is null || target.IsDestroyed)
             {
                 continue;
             }
 
             ClipChannel channel = channels[i];
-            bool full = channel.X is not null && channel.Y is not null && channel.Z is not null;
+            bool full = fullChannels[i];
             switch (channel.Property)
             {
                 case ClipProperty.LocalPosition:
@@ -55,7 +59,7 @@ internal sealed class ClipBinding
                 case ClipProperty.LocalRotation:
                     if (full)
                     {
-                        target.LocalRotation = pose.Rotation(i, channel, time);
+                        target.SetNormalizedLocalRotation(pose.Rotation(i, channel, time));
                     }
                     else
                     {

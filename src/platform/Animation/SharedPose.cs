@@ -35,13 +35,13 @@ internal sealed class SharedPose
         {
             times[index] = time;
             values[index] = new Vector3(channel.X!.Evaluate(time), channel.Y!.Evaluate(time), channel.Z!.Evaluate(time));
-            rotations[index] = channel.Property == ClipProperty.LocalRotation ? Scene.Rotations.FromEuler(values[index]) : Quaternion.Identity;
+            rotations[index] = channel.Property == ClipProperty.LocalRotation ? Quaternion.Normalize(Scene.Rotations.FromEuler(values[index])) : Quaternion.Identity;
         }
 
         return values[index];
     }
 
-    /// <summary>The rotation from the Euler angles of a full rotation channel at <paramref name="time"/>.</summary>
+    /// <summary>The rotation, normalised, from the Euler angles of a full rotation channel at <paramref name="time"/>.</summary>
     public Quaternion Rotation(int index, ClipChannel channel, float time)
     {
         Values(index, channel, time);

@@ -125,6 +125,15 @@ public sealed class ParticleEmitter : Component
         return false;
     }
 
+    /// <summary>Whether it is emitting or has live particles of its own.</summary>
+    internal bool HasWork => emitting || count > 0;
+
+    /// <summary>Whether the simulation visits it every frame.</summary>
+    internal bool IsAwake { get; set; }
+
+    /// <summary>Whether the simulation holds it (it is enabled in a placed, active object).</summary>
+    internal bool IsEnabledHere { get; private set; }
+
     internal void Advance(float deltaTime, Vector3 gravity)
     {
         Vector3 pull = gravity * (GravityFactor * deltaTime);
@@ -174,6 +183,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnabled()
     {
+        IsEnabledHere = true;
         World.GetSystem<ParticleSimulation>().Add(this);
         if (PlayOnEnable)
         {
@@ -181,7 +191,11 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected override void OnDisabled() => World.GetSystem<ParticleSimulation>().Remove(this);
+    protected override void OnDisabled()
+    {
+        IsEnabledHere = false;
+        World.GetSystem<ParticleSimulation>().Remove(this);
+    }
 
     private static Color Tint(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
@@ -195,6 +209,10 @@ public sealed class ParticleEmitter : Component
         emitting = true;
         cycleTime = 0f;
         rateDebt = 0f;
+        if (IsEnabledHere)
+        {
+            World.GetSystem<ParticleSimulation>().Wake(this);
+        }
     }
 
     /// <summary>Emits what falls in the cycle interval [from, to).</summary>

@@ -438,6 +438,7 @@ public sealed class SceneObject
         }
 
         IsAlive = false;
+        Transform.MarkDestroyed();
         ActiveInHierarchy = false;
         for (int i = 0; i < components.Count; i++)
         {

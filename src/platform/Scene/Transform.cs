@@ -27,6 +27,7 @@ public sealed class Transform
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool dirty = true;
     private bool inverseValid;
+    private bool destroyed;
     private int version;
 
     internal Transform(SceneObject owner)
@@ -264,6 +265,19 @@ public sealed class Transform
     {
         children.Remove(child);
         child.Parent = null;
+    }
+
+    /// <summary>True once its object is destroyed; kept here so a writer that holds many transforms checks them without
+    /// going to their objects.</summary>
+    internal bool IsDestroyed => destroyed;
+
+    internal void MarkDestroyed() => destroyed = true;
+
+    /// <summary>Sets a rotation the caller has normalised already, as a shared pose does once for all its parts.</summary>
+    internal void SetNormalizedLocalRotation(Quaternion rotation)
+    {
+        localRotation = rotation;
+        MarkDirty();
     }
 
     internal void SetLocalPlacement(Vector3 position, Quaternion rotation)

@@ -70,6 +70,34 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
+    public void A_trigger_set_twice_or_reset_while_unset_still_fires_its_transition_once()
+    {
+        using var world = new World();
+        (AnimationController controller, _) = BuildSword(world);
+        world.Step(Frame);
+
+        controller.ResetTrigger("SwordAttack");
+        controller.SetTrigger("SwordAttack");
+        controller.SetTrigger("SwordAttack");
+        controller.ResetTrigger("SwordAttack");
+        controller.ResetTrigger("SwordAttack");
+        world.Step(Frame);
+        Assert.Equal("Idle", controller.GetCurrentState(0).Name);
+
+        controller.SetTrigger("SwordAttack");
+        controller.SetTrigger("SwordAttack");
+        world.Step(Frame);
+        Assert.Equal("SwordAttack", controller.GetCurrentState(0).Name);
+        Assert.False(controller.IsTriggerSet("SwordAttack"));
+        world.Advance(2f, Frame);
+        Assert.Equal("Idle", controller.GetCurrentState(0).Name);
+
+        controller.SetTrigger("SwordAttack");
+        world.Step(Frame);
+        Assert.Equal("SwordAttack", controller.GetCurrentState(0).Name);
+    }
+
+    [Fact]
     public void Unknown_trigger_is_logged_and_changes_nothing()
     {
         using var world = new World();

@@ -66,6 +66,36 @@ public sealed class ParticleEmitterTests
         Assert.False(emitter.IsEffectAlive());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_emitter_played_again_after_its_effect_ended_or_played_while_inactive_emits_again_once_active(bool whileInactive)
+    {
+        using var world = new World();
+        ParticleEmitter emitter = AddEmitter(world);
+        emitter.Duration = 0.2f;
+        emitter.Bursts.Add(new ParticleBurst(0f, 5));
+        emitter.StartLifetime = ValueRange.Constant(0.1f);
+        emitter.Play();
+        world.Advance(0.5f, Frame);
+        Assert.False(emitter.IsEffectAlive());
+
+        if (whileInactive)
+        {
+            emitter.Object.SetActive(false);
+        }
+
+        // Only the emitter itself: an inactive object has no family to reach.
+        emitter.Play(withChildren: false);
+        world.Advance(0.05f, Frame);
+        int whileAway = emitter.ParticleCount;
+        emitter.Object.SetActive(true);
+        world.Step(Frame);
+
+        Assert.Equal(whileInactive ? 0 : 5, whileAway);
+        Assert.Equal(5, emitter.ParticleCount);
+    }
+
     [Fact]
     public void Rate_and_bursts_repeat_every_cycle_when_looping()
     {
