@@ -28,15 +28,15 @@ public sealed partial class PhysicsSystem
         Vector3 max = box.Max.ToNumerics();
         Scene.Transform transform = collider.Object.Transform;
         collider.Id = ++nextColliderId;
-        markers.Add(new MarkerEntry
+        var entry = new MarkerEntry
         {
             Collider = collider,
             Transform = transform,
             Center = (min + max) * 0.5f,
             Radius = Vector3.Distance(min, max) * 0.5f,
-            Position = transform.Position,
-            Rotation = transform.Rotation,
-        });
+        };
+        entry.Place(transform.Position, transform.Rotation);
+        markers.Add(entry);
     }
 
     /// <summary>Takes a collider out if it is a marker that is in (shapes without a body); true when it was.</summary>
@@ -88,7 +88,7 @@ public sealed partial class PhysicsSystem
                 for (int m = 0; m < entries.Length; m++)
                 {
                     ref MarkerEntry marker = ref entries[m];
-                    Vector3 center = marker.Position + Vector3.Transform(marker.Center, marker.Rotation);
+                    Vector3 center = marker.WorldCenter;
                     if (Vector3.DistanceSquared(center, Vector3.Clamp(center, min, max)) <= marker.Radius * marker.Radius)
                     {
                         SenseMarker(trigger, shape, orientation, position, in marker);
@@ -100,7 +100,8 @@ public sealed partial class PhysicsSystem
         for (int m = 0; m < entries.Length; m++)
         {
             ref MarkerEntry marker = ref entries[m];
-            (marker.Position, marker.Rotation) = marker.Transform.PeekPlacement();
+            (Vector3 at, Quaternion turn) = marker.Transform.PeekPlacement();
+            marker.Place(at, turn);
         }
     }
 
@@ -125,7 +126,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>A marker, the sphere around its shapes (centre in its object's space), and where its transform was at the
-    /// last step, where it is sensed in the next one.</summary>
+    /// last step, where it is sensed in the next one, with that sphere's centre there.</summary>
     private struct MarkerEntry
     {
         public Collider Collider;
@@ -134,5 +135,13 @@ public sealed partial class PhysicsSystem
         public float Radius;
         public Vector3 Position;
         public Quaternion Rotation;
+        public Vector3 WorldCenter;
+
+        public void Place(Vector3 position, Quaternion rotation)
+        {
+            Position = position;
+            Rotation = rotation;
+            WorldCenter = position + Vector3.Transform(Center, rotation);
+        }
     }
 }
