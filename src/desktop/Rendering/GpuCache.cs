@@ -9,7 +9,7 @@ namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine meshes and textures: uploaded on first use and again whenever the engine data's
-/// version changes. Keyed by reference, so the data of a destroyed object is freed with the cache only.
+/// version changes; and which textures are of one colour, looked at on the same terms. Keyed by reference, so the data of a destroyed object is freed with the cache only.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
@@ -18,6 +18,26 @@ internal sealed unsafe class GpuCache : IDisposable
     // A mesh once drawn instanced draws nothing when drawn plain from the same upload: each path has its own copy.
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> instancedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (bool Flat, Vector3 Colour, int Version)> flatness = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// True when every texel of <paramref name="texture"/> is the same opaque colour, given in 0..1: sampling it gives
+    /// that colour wherever it is read, so a draw can use the colour instead. Looked at once per version.
+    /// </summary>
+    public bool IsFlat(EngineTexture texture, out Vector3 colour)
+    {
+        if (!flatness.TryGetValue(texture, out var known) || known.Version != texture.Version)
+        {
+            ReadOnlySpan<Platform.Rendering.Rgba32> texels = texture.Texels;
+            Platform.Rendering.Rgba32 first = texels.IsEmpty ? default : texels[0];
+            bool flat = first.A == 255 && !texels.ContainsAnyExcept(first);
+            known = (flat, new Vector3(first.R, first.G, first.B) / 255f, texture.Version);
+            flatness[texture] = known;
+        }
+
+        colour = known.Colour;
+        return known.Flat;
+    }
 
     public bool TryGetMesh(EngineMesh mesh, out Mesh gpu, bool instanced = false)
     {
@@ -105,6 +125,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
         meshes.Clear();
         textures.Clear();
+        flatness.Clear();
     }
 
     private static void ApplyWrap(Texture2D gpu, EngineWrap wrap) =>

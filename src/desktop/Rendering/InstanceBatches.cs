@@ -4,7 +4,8 @@ using Gravelmoor.Platform.Rendering;
 namespace Gravelmoor.Desktop.Rendering;
 
 /// <summary>
-/// Opaque mesh renderers gathered by mesh and look (texture and tiling) so that each group is one instanced draw.
+/// Opaque mesh renderers gathered by mesh and look (texture and tiling) so that each group is one instanced draw. A
+/// group without a texture reads none: its instances' tints carry their flat texture's colour, if any.
 /// Each instance carries its placement and, in the placement's unused projective column, its tint (red, green,
 /// blue) and its "_DieLerp" blend; the instanced shader takes them out again. Storage grows to the largest frame seen
 /// and is reused, so a steady frame allocates nothing.
@@ -24,7 +25,11 @@ internal sealed class InstanceBatches
         }
     }
 
-    public void Add(Mesh mesh, Texture? texture, Vector4 tiling, Color tint, float dieLerp, Matrix4x4 localToWorld)
+    /// <summary>
+    /// Adds one instance. <paramref name="texel"/> is the one colour of a flat texture the draw leaves unread,
+    /// multiplied into the tint as the shader would multiply it; white otherwise.
+    /// </summary>
+    public void Add(Mesh mesh, Texture? texture, Vector4 tiling, Color tint, Vector3 texel, float dieLerp, Matrix4x4 localToWorld)
     {
         var key = new Key(mesh, texture, tiling);
         if (!byKey.TryGetValue(key, out Batch? batch))
@@ -35,9 +40,9 @@ internal sealed class InstanceBatches
         }
 
         // Quantised as the plain path's byte colours are, so both paths show the same tint.
-        localToWorld.M14 = Quantise(tint.R);
-        localToWorld.M24 = Quantise(tint.G);
-        localToWorld.M34 = Quantise(tint.B);
+        localToWorld.M14 = Quantise(tint.R) * texel.X;
+        localToWorld.M24 = Quantise(tint.G) * texel.Y;
+        localToWorld.M34 = Quantise(tint.B) * texel.Z;
         localToWorld.M44 = dieLerp;
         batch.Add(Matrix4x4.Transpose(localToWorld));
     }

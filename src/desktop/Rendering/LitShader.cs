@@ -105,6 +105,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private const string SampledTexel = "(patternLook > 0.5 ? patternTexel() : texture(texture0, fragTexCoord))";
+
     private readonly int tilingLocation;
     private readonly int dieLerpLocation;
     private readonly int lightDirectionLocation;
@@ -114,10 +116,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int hatchLocation;
 
     /// <param name="instanced">The form for instanced draws: placement, tint and blend come with each instance.</param>
-    public LitShader(bool instanced = false)
+    /// <param name="sampled">False for an instanced form that reads no texture: the instances' tints already carry
+    /// their texture's one colour.</param>
+    public LitShader(bool instanced = false, bool sampled = true)
     {
         Shader = instanced
             ? Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource
+                .Replace(SampledTexel, sampled ? SampledTexel : "vec4(1.0)", StringComparison.Ordinal)
                 .Replace("uniform vec4 colDiffuse;", "in vec4 instanceTint;\n#define colDiffuse instanceTint", StringComparison.Ordinal)
                 .Replace("uniform float dieLerp;", "in float instanceDieLerp;\n#define dieLerp instanceDieLerp", StringComparison.Ordinal))
             : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);

@@ -44,6 +44,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly GpuCache cache = new();
     private readonly LitShader shader = new();
     private readonly LitShader instancedShader = new(instanced: true);
+    private readonly LitShader flatShader = new(instanced: true, sampled: false);
     private readonly InstanceBatches batches = new();
     private readonly List<MeshRenderer> plainDraws = [];
     private readonly Texture2D particleTexture;
@@ -54,6 +55,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly ScreenLayer screenLayer;
     private Material material;
     private Material instancedMaterial;
+    private Material flatMaterial;
     private Camera3D placeholderCamera = new(new Vector3(9f, 7f, 9f), Vector3.Zero, Directions.Up, 45f, CameraProjection.Perspective);
 
     public Renderer(World world)
@@ -63,6 +65,8 @@ internal sealed unsafe class Renderer : IDisposable
         material.Shader = shader.Shader;
         instancedMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader.Shader;
+        flatMaterial = Raylib.LoadMaterialDefault();
+        flatMaterial.Shader = flatShader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Image dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, Color.White, new Color(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
@@ -108,6 +112,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.UnloadTexture(particleTexture);
         shader.Dispose();
         instancedShader.Dispose();
+        flatShader.Dispose();
     }
 
     private static Color ToRaylib(EngineColor c) => new(
@@ -169,6 +174,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         shader.SetLight(direction, color, new Vector3(0.35f, 0.37f, 0.42f));
         instancedShader.SetLight(direction, color, new Vector3(0.35f, 0.37f, 0.42f));
+        flatShader.SetLight(direction, color, new Vector3(0.35f, 0.37f, 0.42f));
     }
 
     /// <summary>
@@ -206,9 +212,18 @@ internal sealed unsafe class Renderer : IDisposable
                 mesh = far;
             }
 
+            // A texture of one colour (the soldiers' are) is not read at all: its colour goes into the tint.
+            Platform.Rendering.Texture? texture = source.GetTexture(BaseMapId);
+            Vector3 texel = Vector3.One;
+            if (texture is null || cache.IsFlat(texture, out texel))
+            {
+                batches.Add(mesh, null, Vector4.Zero, tint, texel, source.GetFloat(DieLerpId), placement);
+                continue;
+            }
+
             Vector2 scale = source.MainTextureScale;
             Vector2 offset = source.MainTextureOffset;
-            batches.Add(mesh, source.GetTexture(BaseMapId), new Vector4(scale.X, scale.Y, offset.X, offset.Y), tint, source.GetFloat(DieLerpId), placement);
+            batches.Add(mesh, texture, new Vector4(scale.X, scale.Y, offset.X, offset.Y), tint, Vector3.One, source.GetFloat(DieLerpId), placement);
         }
     }
 
@@ -223,7 +238,13 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
 
-            instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is null ? whiteTexture : cache.GetTexture(batch.Texture);
+            if (batch.Texture is null)
+            {
+                Raylib.DrawMeshInstanced(gpu, flatMaterial, batch.Instances, batch.Count);
+                continue;
+            }
+
+            instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.GetTexture(batch.Texture);
             instancedShader.SetSurface(batch.Tiling, 0f);
             Raylib.DrawMeshInstanced(gpu, instancedMaterial, batch.Instances, batch.Count);
         }
