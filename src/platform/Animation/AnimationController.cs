@@ -62,6 +62,8 @@ public sealed class AnimationController : Component
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         var layer = new AnimationLayer(this, name, layers.Count);
+        // Layers write over each other in order every frame; only a lone layer poses its parts when read.
+        layers[0].StopPosing();
         layers.Add(layer);
         return layer;
     }
@@ -158,6 +160,11 @@ public sealed class AnimationController : Component
         if (World.TryGetSystem(out AnimationSystem? system))
         {
             system!.Remove(this);
+        }
+
+        for (int i = 0; i < layers.Count; i++)
+        {
+            layers[i].StopPosing();
         }
     }
 

@@ -224,12 +224,21 @@ public sealed class AnimationLayer
         finished = true;
     }
 
+    /// <summary>The parts the playing clip poses keep their last rotation and are written from now on.</summary>
+    internal void StopPosing() => binding?.StopPosing();
+
     private void Enter(AnimationState state)
     {
         current = state;
         time = 0d;
         finished = false;
-        binding = Controller.BindingFor(state.Clip);
+        ClipBinding next = Controller.BindingFor(state.Clip);
+        if (binding != next)
+        {
+            binding?.StopPosing();
+        }
+
+        binding = next;
         binding.Sample(0f);
         FireEvents(0d, 0d, fromIncluded: true);
     }

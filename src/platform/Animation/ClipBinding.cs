@@ -6,8 +6,11 @@ namespace Gravelmoor.Platform.Animation;
 /// <summary>
 /// One clip bound to one controller: the transforms its channels drive, found once by path, and the operations
 /// its events call, found by reflection once and kept as delegates, so playing costs no lookup per frame.
+/// <para>While it plays on a controller of one layer, the parts its full rotation channels turn are posed by it: a
+/// sample only notes the clip time, and each part takes its rotation for that time when it or something below it is
+/// read. Leaving the state, a second layer or the controller's disabling hands the parts their last rotation.</para>
 /// </summary>
-internal sealed class ClipBinding
+internal sealed class ClipBinding : IPoseSource
 {
     private readonly AnimationController controller;
     private readonly Transform?[] targets;
@@ -16,6 +19,9 @@ internal sealed class ClipBinding
     private readonly SharedPose pose;
     private Receiver[][]? receivers;
     private int boundComponentCount = -1;
+    private float sampledTime;
+    private int stamp;
+    private bool posing;
 
     public ClipBinding(AnimationController controller, AnimationClip clip)
     {
@@ -39,10 +45,27 @@ internal sealed class ClipBinding
 
     public AnimationClip Clip { get; }
 
+    int IPoseSource.PoseStamp => stamp;
+
+    Quaternion IPoseSource.PoseRotation(int channel) => pose.Rotation(channel, channels[channel], sampledTime);
+
     public void Sample(float time)
     {
+        sampledTime = time;
+        stamp++;
+        if (!posing && controller.LayerCount == 1)
+        {
+            Pose();
+        }
+
         for (int i = 0; i < targets.Length; i++)
         {
+            // A posed part is not even looked at: that is what keeps a walking field cheap.
+            if (posing && PosesChannel(i))
+            {
+                continue;
+            }
+
             Transform? target = targets[i];
             if (target is null || target.IsDestroyed)
             {
@@ -74,6 +97,24 @@ internal sealed class ClipBinding
         }
     }
 
+    /// <summary>Hands the posed parts their rotation of the last sample and writes them again from the next one on.</summary>
+    public void StopPosing()
+    {
+        if (!posing)
+        {
+            return;
+        }
+
+        posing = false;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            if (PosesChannel(i))
+            {
+                targets[i]!.Unpose(this);
+            }
+        }
+    }
+
     /// <summary>Calls the operation of event <paramref name="index"/> on every component of the object that has it.</summary>
     public void Fire(int index)
     {
@@ -99,6 +140,20 @@ internal sealed class ClipBinding
             catch (Exception ex)
             {
                 controller.World.ReportFailure(receiver.Component, $"animation event '{Clip.Events[index].Operation}'", ex);
+            }
+        }
+    }
+
+    private bool PosesChannel(int index) => fullChannels[index] && channels[index].Property == ClipProperty.LocalRotation && targets[index] is not null;
+
+    private void Pose()
+    {
+        posing = true;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            if (PosesChannel(i))
+            {
+                targets[i]!.PoseBy(this, i);
             }
         }
     }

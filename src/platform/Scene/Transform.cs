@@ -14,7 +14,7 @@ public enum Space
 /// (<see cref="LocalForward"/>). World matrices use System.Numerics' row-vector convention and are cached
 /// until this transform or one of its ancestors moves.
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     public static readonly Vector3 LocalForward = -Vector3.UnitZ;
 
@@ -70,10 +70,16 @@ public sealed class Transform
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get
+        {
+            PullOwnPose();
+            return localRotation;
+        }
+
         set
         {
             localRotation = Quaternion.Normalize(value);
+            KeepWrittenRotation();
             MarkDirty();
         }
     }
@@ -91,7 +97,7 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(localRotation);
+        get => Rotations.ToEuler(LocalRotation);
         set => LocalRotation = Rotations.FromEuler(value);
     }
 
@@ -224,7 +230,7 @@ public sealed class Transform
         Quaternion delta = Rotations.FromEuler(eulerDegrees);
         if (space == Space.Self)
         {
-            LocalRotation = localRotation * delta;
+            LocalRotation = LocalRotation * delta;
         }
         else
         {
@@ -259,12 +265,14 @@ public sealed class Transform
         }
 
         child.Parent = this;
+        child.PoseParentChanged();
     }
 
     internal void DetachChild(Transform child)
     {
         children.Remove(child);
         child.Parent = null;
+        child.PoseParentChanged();
     }
 
     /// <summary>True once its object is destroyed; kept here so a writer that holds many transforms checks them without
@@ -277,6 +285,7 @@ public sealed class Transform
     internal void SetNormalizedLocalRotation(Quaternion rotation)
     {
         localRotation = rotation;
+        KeepWrittenRotation();
         MarkDirty();
     }
 
@@ -284,6 +293,7 @@ public sealed class Transform
     {
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
+        KeepWrittenRotation();
         MarkDirty();
     }
 
@@ -294,6 +304,7 @@ public sealed class Transform
     /// </summary>
     internal (Vector3 Position, Quaternion Rotation) PeekPlacement()
     {
+        PullPoses();
         if (!dirty)
         {
             return (localToWorld.Translation, worldRotation);
@@ -326,6 +337,7 @@ public sealed class Transform
 
     private void Refresh()
     {
+        PullPoses();
         if (!dirty)
         {
             return;
