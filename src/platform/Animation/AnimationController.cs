@@ -26,7 +26,11 @@ public sealed class AnimationController : Component
     public float Speed
     {
         get => speed;
-        set => speed = CheckSpeed(value);
+        set
+        {
+            speed = CheckSpeed(value);
+            LeaveCohorts();
+        }
     }
 
     public AnimationLayer BaseLayer => layers[0];
@@ -63,6 +67,7 @@ public sealed class AnimationController : Component
         ArgumentException.ThrowIfNullOrEmpty(name);
         var layer = new AnimationLayer(this, name, layers.Count);
         // Layers write over each other in order every frame; only a lone layer poses its parts when read.
+        LeaveCohorts();
         layers[0].StopPosing();
         layers.Add(layer);
         return layer;
@@ -106,6 +111,9 @@ public sealed class AnimationController : Component
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, layers.Count);
         return layers[layer].Info();
     }
+
+    /// <summary>This controller's place in the animation system's walk; -1 while it is not in it.</summary>
+    internal int SystemIndex { get; set; } = -1;
 
     internal static float CheckSpeed(float value) =>
         value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A playback speed must be zero or positive.");
@@ -157,6 +165,7 @@ public sealed class AnimationController : Component
 
     protected override void OnDisabled()
     {
+        LeaveCohorts();
         if (World.TryGetSystem(out AnimationSystem? system))
         {
             system!.Remove(this);
@@ -165,6 +174,14 @@ public sealed class AnimationController : Component
         for (int i = 0; i < layers.Count; i++)
         {
             layers[i].StopPosing();
+        }
+    }
+
+    private void LeaveCohorts()
+    {
+        for (int i = 0; i < layers.Count; i++)
+        {
+            layers[i].LeaveCohort();
         }
     }
 
@@ -179,6 +196,8 @@ public sealed class AnimationController : Component
 
         if (!parameter.IsSet)
         {
+            // A set trigger may lead anywhere: the layers play on their own until it is consumed.
+            LeaveCohorts();
             parameter.IsSet = true;
             setTriggers++;
         }

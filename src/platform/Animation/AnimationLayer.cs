@@ -56,7 +56,12 @@ public sealed class AnimationLayer
     public AnimationState? CurrentState => current ?? defaultState;
 
     /// <summary>Seconds into the current pass of the current state.</summary>
-    public float Time => (float)time;
+    public float Time => (float)CurrentTime;
+
+    /// <summary>The cohort this layer plays in step with, if any; its time is the cohort's then.</summary>
+    internal AnimationCohort? Cohort { get; private set; }
+
+    private double CurrentTime => Cohort?.Time ?? time;
 
     public AnimationState AddState(string name, AnimationClip clip)
     {
@@ -67,6 +72,7 @@ public sealed class AnimationLayer
             throw new ArgumentException($"Layer '{Name}' already has a state '{name}'.", nameof(name));
         }
 
+        LeaveCohort();
         var state = new AnimationState(this, name, clip);
         states.Add(state);
         defaultState ??= state;
@@ -107,8 +113,45 @@ public sealed class AnimationLayer
     internal AnimationStateInfo Info()
     {
         AnimationState? state = CurrentState;
-        return state is null ? new AnimationStateInfo(string.Empty, 0, null, 0f) : new AnimationStateInfo(state.Name, state.NameId, state.Clip, (float)time);
+        return state is null ? new AnimationStateInfo(string.Empty, 0, null, 0f) : new AnimationStateInfo(state.Name, state.NameId, state.Clip, (float)CurrentTime);
     }
+
+    /// <summary>Whether this layer would step its time the same way every frame until something from outside changes it,
+    /// and so can play in a cohort: a looping clip with a length and no events, nothing leading out of the state but a
+    /// trigger, and every channel a part its binding poses.</summary>
+    internal bool CanPlayInStep(out AnimationState? state, out double at)
+    {
+        state = current;
+        at = time;
+        return Cohort is null && current is not null && !finished && binding is { PosesEverything: true }
+            && current.Clip.Looping && current.Clip.Length > 0f && current.Clip.Events.Count == 0
+            && FindEndTransition(current) is null;
+    }
+
+    internal void JoinCohort(AnimationCohort cohort)
+    {
+        Cohort = cohort;
+        cohort.Add(this);
+        binding!.JoinCohort(cohort);
+    }
+
+    /// <summary>Plays on its own again, from the time it would have had now.</summary>
+    internal void LeaveCohort()
+    {
+        AnimationCohort? cohort = Cohort;
+        if (cohort is null)
+        {
+            return;
+        }
+
+        AnimationSystem system = Controller.World.GetSystem<AnimationSystem>();
+        time = system.HasHadTurn(Controller) ? cohort.Time : cohort.TimeBefore(Controller.World.Clock.FrameCount);
+        Cohort = null;
+        cohort.Remove(this);
+        binding!.LeaveCohort((float)time);
+        system.Separate(Controller);
+    }
+
 
     internal void Advance(float deltaTime)
     {
@@ -174,6 +217,7 @@ public sealed class AnimationLayer
     private AnimationTransition Add(AnimationState? from, AnimationState to, int? trigger)
     {
         ArgumentNullException.ThrowIfNull(to);
+        LeaveCohort();
         if ((from is not null && from.Layer != this) || to.Layer != this)
         {
             throw new ArgumentException($"A transition of layer '{Name}' must join states of that layer.");

@@ -25,7 +25,11 @@ public sealed class AnimationState
     public float Speed
     {
         get => speed;
-        set => speed = AnimationController.CheckSpeed(value);
+        set
+        {
+            speed = AnimationController.CheckSpeed(value);
+            Layer.LeaveCohort();
+        }
     }
 
     public override string ToString() => Name;

@@ -2,24 +2,38 @@ using Gravelmoor.Platform.Core;
 
 namespace Gravelmoor.Platform.Animation;
 
-/// <summary>Plays the enabled <see cref="AnimationController"/>s in the Motion frame phase, in the order they were enabled.</summary>
+/// <summary>
+/// Plays the enabled <see cref="AnimationController"/>s in the Motion frame phase, in the order they were enabled.
+/// Layers that play in step (<see cref="AnimationCohort"/>) are stepped together, once, at the turn of the first of them.
+/// </summary>
 public sealed class AnimationSystem : WorldSystem
 {
-    private readonly List<AnimationController?> controllers = [];
+    private readonly List<Entry> entries = [];
+    private readonly List<AnimationCohort> cohorts = [];
     private readonly Dictionary<AnimationClip, SharedPose> poses = new(ReferenceEqualityComparer.Instance);
     private int motionFrame = -1;
+    private int turn = int.MaxValue;
+    private int poseStamps;
     private bool hasGaps;
 
     public override int Order => SystemOrder.Animation;
 
     public override void Dispose()
     {
-        controllers.Clear();
+        entries.Clear();
+        cohorts.Clear();
         poses.Clear();
         base.Dispose();
     }
 
-    internal void Add(AnimationController controller) => controllers.Add(controller);
+    internal void Add(AnimationController controller)
+    {
+        controller.SystemIndex = entries.Count;
+        entries.Add(new Entry(controller, null));
+    }
+
+    /// <summary>A stamp no pose of this world has had: posed parts compare them to see that their pose moved on.</summary>
+    internal int NextPoseStamp() => ++poseStamps;
 
     /// <summary>The values of <paramref name="clip"/>'s channels as last sampled in this world, shared by its controllers.</summary>
     internal SharedPose PoseOf(AnimationClip clip)
@@ -36,12 +50,26 @@ public sealed class AnimationSystem : WorldSystem
 
     internal void Remove(AnimationController controller)
     {
-        int index = controllers.IndexOf(controller);
-        if (index >= 0)
+        int index = controller.SystemIndex;
+        if (index >= 0 && index < entries.Count && entries[index].Controller == controller)
         {
             // Left as a gap while a frame may be walking the list; closed after the walk.
-            controllers[index] = null;
+            entries[index] = default;
+            controller.SystemIndex = -1;
             hasGaps = true;
+        }
+    }
+
+    /// <summary>Whether this frame's walk has already passed <paramref name="controller"/>'s turn.</summary>
+    internal bool HasHadTurn(AnimationController controller) => controller.SystemIndex <= turn;
+
+    /// <summary>The controller's layer left its cohort: it is visited on its own from its next turn on.</summary>
+    internal void Separate(AnimationController controller)
+    {
+        int index = controller.SystemIndex;
+        if (index >= 0 && index < entries.Count && entries[index].Controller == controller)
+        {
+            entries[index] = new Entry(controller, null);
         }
     }
 
@@ -55,21 +83,102 @@ public sealed class AnimationSystem : WorldSystem
         }
 
         motionFrame = frame;
-        int count = controllers.Count;
+        int count = entries.Count;
         try
         {
             for (int i = 0; i < count; i++)
             {
-                controllers[i]?.Advance(deltaTime);
+                turn = i;
+                Entry entry = entries[i];
+                if (entry.Cohort is not null)
+                {
+                    entry.Cohort.Advance(deltaTime, frame);
+                    if (entries[i].Cohort is not null)
+                    {
+                        continue;
+                    }
+                }
+
+                AnimationController? controller = entries[i].Controller;
+                if (controller is null)
+                {
+                    continue;
+                }
+
+                controller.Advance(deltaTime);
+                if (entries[i].Controller == controller)
+                {
+                    TryJoin(i, controller, frame);
+                }
             }
         }
         finally
         {
-            if (hasGaps)
-            {
-                controllers.RemoveAll(static c => c is null);
-                hasGaps = false;
-            }
+            turn = int.MaxValue;
+            CloseGaps();
         }
     }
+
+    /// <summary>Puts a controller that has just played into the cohort of its clip time, if it can play in step.</summary>
+    private void TryJoin(int index, AnimationController controller, int frame)
+    {
+        if (!controller.IsActiveAndEnabled || controller.LayerCount != 1 || controller.AnyTriggerSet)
+        {
+            return;
+        }
+
+        AnimationLayer layer = controller.BaseLayer;
+        if (!layer.CanPlayInStep(out AnimationState? state, out double time))
+        {
+            return;
+        }
+
+        AnimationCohort? cohort = null;
+        for (int c = cohorts.Count - 1; c >= 0; c--)
+        {
+            if (cohorts[c].Count == 0)
+            {
+                cohorts.RemoveAt(c);
+            }
+            else if (cohort is null && cohorts[c].Fits(state!.Clip, time, controller.Speed, state.Speed, frame))
+            {
+                cohort = cohorts[c];
+            }
+        }
+
+        if (cohort is null)
+        {
+            cohort = new AnimationCohort(this, state!.Clip, time, controller.Speed, state.Speed, frame);
+            cohorts.Add(cohort);
+        }
+
+        layer.JoinCohort(cohort);
+        entries[index] = new Entry(controller, cohort);
+    }
+
+    private void CloseGaps()
+    {
+        if (!hasGaps)
+        {
+            return;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Entry entry = entries[i];
+            if (entry.Controller is null)
+            {
+                continue;
+            }
+
+            entry.Controller.SystemIndex = kept;
+            entries[kept++] = entry;
+        }
+
+        entries.RemoveRange(kept, entries.Count - kept);
+        hasGaps = false;
+    }
+
+    private readonly record struct Entry(AnimationController? Controller, AnimationCohort? Cohort);
 }

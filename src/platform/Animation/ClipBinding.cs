@@ -19,9 +19,11 @@ internal sealed class ClipBinding : IPoseSource
     private readonly SharedPose pose;
     private Receiver[][]? receivers;
     private int boundComponentCount = -1;
+    private readonly AnimationSystem system;
     private float sampledTime;
     private int stamp;
     private bool posing;
+    private AnimationCohort? cohort;
 
     public ClipBinding(AnimationController controller, AnimationClip clip)
     {
@@ -31,7 +33,8 @@ internal sealed class ClipBinding : IPoseSource
         channels = [.. clip.Channels];
         // A channel with a curve on every axis writes its vector without reading the part's current one.
         fullChannels = Array.ConvertAll(channels, c => c.X is not null && c.Y is not null && c.Z is not null);
-        pose = controller.World.GetSystem<AnimationSystem>().PoseOf(clip);
+        system = controller.World.GetSystem<AnimationSystem>();
+        pose = system.PoseOf(clip);
         for (int i = 0; i < targets.Length; i++)
         {
             string path = clip.Channels[i].Path;
@@ -45,14 +48,18 @@ internal sealed class ClipBinding : IPoseSource
 
     public AnimationClip Clip { get; }
 
-    int IPoseSource.PoseStamp => stamp;
+    /// <summary>True while every channel turns a part this binding poses, so a sample writes nothing.</summary>
+    public bool PosesEverything { get; private set; }
 
-    Quaternion IPoseSource.PoseRotation(int channel) => pose.Rotation(channel, channels[channel], sampledTime);
+    int IPoseSource.PoseStamp => cohort?.Stamp ?? stamp;
+
+    Quaternion IPoseSource.PoseRotation(int channel) =>
+        pose.Rotation(channel, channels[channel], cohort is null ? sampledTime : (float)cohort.Time);
 
     public void Sample(float time)
     {
         sampledTime = time;
-        stamp++;
+        stamp = system.NextPoseStamp();
         if (!posing && controller.LayerCount == 1)
         {
             Pose();
@@ -106,6 +113,7 @@ internal sealed class ClipBinding : IPoseSource
         }
 
         posing = false;
+        PosesEverything = false;
         for (int i = 0; i < targets.Length; i++)
         {
             if (PosesChannel(i))
@@ -146,14 +154,35 @@ internal sealed class ClipBinding : IPoseSource
 
     private bool PosesChannel(int index) => fullChannels[index] && channels[index].Property == ClipProperty.LocalRotation && targets[index] is not null;
 
+    /// <summary>Takes its time from <paramref name="steps"/> (which has this binding's last sample time) from now on.</summary>
+    public void JoinCohort(AnimationCohort steps) => cohort = steps;
+
+    /// <summary>Samples on its own again; its parts keep the pose of <paramref name="time"/> until the next sample.</summary>
+    public void LeaveCohort(float time)
+    {
+        if (cohort is null)
+        {
+            return;
+        }
+
+        sampledTime = time;
+        stamp = system.NextPoseStamp();
+        cohort = null;
+    }
+
     private void Pose()
     {
         posing = true;
+        PosesEverything = true;
         for (int i = 0; i < targets.Length; i++)
         {
             if (PosesChannel(i))
             {
                 targets[i]!.PoseBy(this, i);
+            }
+            else
+            {
+                PosesEverything = false;
             }
         }
     }
