@@ -126,7 +126,15 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
     }
 
-    public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The window in points: the UI is laid out in them, and the cursor is reported in them.</summary>
+    public (int Width, int Height) ScreenSize
+    {
+        get
+        {
+            Vector2 size = WindowScale.Current.UiSize;
+            return ((int)size.X, (int)size.Y);
+        }
+    }
 
     public float FrameSeconds => Raylib.GetFrameTime();
 
@@ -266,7 +274,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         where TView : View =>
         world.FindFirst<TView>() is { IsActiveAndEnabled: true } view && view.GetComponent<UIView>() is { IsVisible: true };
 
-    private static Vector2 Screen => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static Vector2 Screen => WindowScale.Current.UiSize;
 
     private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
@@ -421,7 +429,9 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     {
         if (options.ScreenshotOn is { } state)
         {
-            return Shows(state) && !world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled;
+            // Under the pause menu the world stands still, views caught in the middle of a show included: that is
+            // what stays on screen, so the menu need not wait for them.
+            return Shows(state) && (state == ScreenState.Pause || (!world.Scenes.IsLoading && world.GetSystem<UISystem>().ViewsSettled));
         }
 
         if (options.Frames is not int frames || frame < frames)

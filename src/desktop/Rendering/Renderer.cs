@@ -1,3 +1,4 @@
+using Gravelmoor.Desktop.Hosting;
 using Gravelmoor.Game.Presentation;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
@@ -142,7 +143,7 @@ internal sealed unsafe class Renderer : IDisposable
         SetLight(registry);
         float aspect = (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
         Frustum view = Frustum.From(main.ViewMatrix * main.ProjectionMatrix(aspect));
-        float pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(main.FieldOfView * Rotations.DegreesToRadians * 0.5f);
+        float pixelsPerUnit = WindowScale.Current.Pixels.Y * 0.5f / MathF.Tan(main.FieldOfView * Rotations.DegreesToRadians * 0.5f);
         Gather(registry.MeshRenderers, view, eye, pixelsPerUnit);
         DrawBatches();
         for (int i = 0; i < plainDraws.Count; i++)

@@ -1,3 +1,4 @@
+using Gravelmoor.Desktop.Hosting;
 using System.Numerics;
 using Raylib_cs;
 
@@ -26,9 +27,10 @@ internal sealed class ScreenLayer(UiPainter ui, HostOverlayPainter overlayPainte
 
     public void Draw(in HostOverlay overlay)
     {
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int width = Raylib.GetRenderWidth();
-        int height = Raylib.GetRenderHeight();
+        WindowScale window = WindowScale.Current;
+        Vector2 size = window.Points;
+        int width = (int)window.Pixels.X;
+        int height = (int)window.Pixels.Y;
         if (size.X <= 0f || size.Y <= 0f || width <= 0 || height <= 0)
         {
             return;
@@ -44,7 +46,7 @@ internal sealed class ScreenLayer(UiPainter ui, HostOverlayPainter overlayPainte
         if (!painted || size != points || !ui.ScreenSpaceRepeats() || !overlayPainter.Repeats(overlay))
         {
             points = size;
-            pixelsPerPoint = new Vector2(width / size.X, height / size.Y);
+            pixelsPerPoint = window.PixelsPerPoint;
             Paint(overlay);
         }
 

@@ -10,7 +10,8 @@ namespace Gravelmoor.Desktop.Tests.Support;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    /// <summary>How long a test waits for a state before it gives up.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     private readonly Process process;
     private readonly Task<string> error;
@@ -60,6 +61,15 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>A left click at the window's pixel (<paramref name="x"/>, <paramref name="y"/>), held 50 ms as a person's is.</summary>
+    public void Click(int x, int y)
+    {
+        if (!process.HasExited)
+        {
+            Xdotool(["mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.05", "mouseup", "1"]);
+        }
+    }
+
     /// <summary>Resizes the window from outside, as dragging its border would.</summary>
     public void Resize(int width, int height)
     {
@@ -73,13 +83,20 @@ public sealed class GameWindow : IDisposable
     /// Presses <paramref name="keys"/> until <paramref name="state"/> holds, as a person presses again when nothing
     /// happened: keys sent in the window's very first frames can be lost on the way in.
     /// </summary>
-    public void PressUntil(Func<bool> state, string what, params string[] keys)
+    public void PressUntil(Func<bool> state, string what, params string[] keys) =>
+        RepeatUntil(state, $"pressing {string.Join(' ', keys)} for {what}", () => Press(keys));
+
+    /// <summary>Clicks at the window's pixel until <paramref name="state"/> holds, as <see cref="PressUntil"/> presses.</summary>
+    public void ClickUntil(Func<bool> state, string what, int x, int y) =>
+        RepeatUntil(state, $"clicking at ({x}, {y}) for {what}", () => Click(x, y));
+
+    private void RepeatUntil(Func<bool> state, string trying, Action act)
     {
         var clock = Stopwatch.StartNew();
         while (!state())
         {
-            Assert.True(clock.Elapsed < Patience, $"Gave up pressing {string.Join(' ', keys)} for {what} after {Patience.TotalSeconds} s.");
-            Press(keys);
+            Assert.True(clock.Elapsed < Patience, $"Gave up {trying} after {Patience.TotalSeconds} s.");
+            act();
             var tried = Stopwatch.StartNew();
             while (!state() && tried.Elapsed < TimeSpan.FromSeconds(1))
             {

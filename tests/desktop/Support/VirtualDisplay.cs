@@ -13,6 +13,15 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? server;
 
     public VirtualDisplay()
+        : this(keepResources: false)
+    {
+    }
+
+    /// <param name="keepResources">
+    /// The server keeps its root window's properties when its last client leaves (it normally starts afresh), so
+    /// settings put there, such as the display's dots per inch, hold for the games started after.
+    /// </param>
+    private VirtualDisplay(bool keepResources)
     {
         if (ServerPath is null)
         {
@@ -28,6 +37,11 @@ public sealed class VirtualDisplay : IDisposable
         foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (keepResources)
+        {
+            start.ArgumentList.Add("-noreset");
         }
 
         server = Process.Start(start)!;
@@ -51,6 +65,9 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>The value for DISPLAY, e.g. ":3".</summary>
     public string Display { get; } = string.Empty;
+
+    /// <summary>A display whose settings outlive its clients, for <see cref="ScaledDisplay"/>.</summary>
+    internal static VirtualDisplay KeepingResources() => new(keepResources: true);
 
     public void Dispose()
     {
