@@ -203,4 +203,35 @@ public sealed class ViewTests
         world.Advance(UIView.DefaultShowSeconds + 0.05f);
         Assert.Equal(ViewState.Shown, view.State);
     }
+
+    public static TheoryData<string> ResultAndStartScreens => new() { "start", "win", "lose" };
+
+    [Theory]
+    [MemberData(nameof(ResultAndStartScreens))]
+    public void Start_win_and_lose_screens_rise_on_their_panel_over_a_backdrop_that_only_fades(string screen)
+    {
+        using World world = Worlds.Fresh();
+        Canvas canvas = UiFixture.MasterCanvas(world);
+        View view = Place(canvas, screen switch { "start" => ScreenTemplates.Start, "win" => ScreenTemplates.Win, _ => ScreenTemplates.Lose });
+        UISystem ui = world.GetSystem<UISystem>();
+        Transform root = view.Transform;
+        UIRect panel = root.Find("Panel")!.Object.GetComponent<UIRect>()!;
+        UIRect backdrop = root.Find("Backdrop")!.Object.GetComponent<UIRect>()!;
+        UIButton button = panel.Object.GetComponentsInChildren<UIButton>().Single();
+        ui.RebuildLayout();
+        ScreenRect placed = button.Object.GetComponent<UIRect>()!.ScreenRect;
+        ScreenRect screenArea = backdrop.ScreenRect;
+
+        view.ForceHide();
+        view.Show();
+        world.Step(UIView.DefaultShowSeconds / 2f);
+        ui.RebuildLayout();
+        Assert.True(button.Object.GetComponent<UIRect>()!.ScreenRect.Y > placed.Y, "the button should come up from below");
+        Assert.Equal(screenArea, backdrop.ScreenRect);
+        Assert.InRange(view.GetComponent<UIView>()!.Alpha, 0.01f, 0.99f);
+
+        world.Advance(UIView.DefaultShowSeconds);
+        ui.RebuildLayout();
+        Assert.Equal(placed, button.Object.GetComponent<UIRect>()!.ScreenRect);
+    }
 }
