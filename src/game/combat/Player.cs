@@ -77,6 +77,9 @@ public sealed class Player : Component, IWired
 
     public event Action? OnPlayerDeath;
 
+    /// <summary>Soldiers killed by reaching the knight rather than struck down; the result screens leave them out of the felled.</summary>
+    public int SoldiersThatReachedHim { get; private set; }
+
     /// <summary>Raised once a tap has released the chosen kind's attack, with that kind; for presentation only.</summary>
     public event Action<AreaModelType>? OnAttackBegan;
 
@@ -207,6 +210,7 @@ public sealed class Player : Component, IWired
             }
         }
 
+        SoldiersThatReachedHim++;
         enemy.KillSoldier();
     }
 

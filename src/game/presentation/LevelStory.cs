@@ -52,6 +52,7 @@ public sealed class LevelStory : Component
         GravelmoorLevel? level = GetComponent<GravelmoorLevel>();
         Field? field = World.FindFirst<Field>();
         int left = field?.enemies.Count ?? 0;
+        int reachedKnight = World.FindFirst<Player>()?.SoldiersThatReachedHim ?? 0;
         float seconds = (float)(World.Clock.PreciseUnscaledTime - startedAt);
         bool won = level?.IsWon() ?? false;
         string key = string.Format(CultureInfo.InvariantCulture, BestTimeKey, LevelManager.LastLoadedLevelRealIndex);
@@ -64,7 +65,7 @@ public sealed class LevelStory : Component
             bestMs = ms;
         }
 
-        summary = new LevelSummary(won, taps, seconds, Math.Max(0, soldiersAtStart - left), soldiersAtStart, bestMs > 0 ? bestMs / 1000f : null, newBest);
+        summary = new LevelSummary(won, taps, seconds, Math.Max(0, soldiersAtStart - left - reachedKnight), soldiersAtStart, bestMs > 0 ? bestMs / 1000f : null, newBest);
         return summary.Value;
     }
 

@@ -59,16 +59,15 @@ public sealed class StoryLabelTests
     }
 
     [Fact]
-    public void The_lose_screen_says_a_soldier_reached_the_knight()
+    public void The_lose_screen_says_a_soldier_reached_the_knight_and_counts_only_the_soldiers_struck_down()
     {
+        // No tap: every soldier is killed by walking into the knight, none of them felled by him.
         using var game = new CombatGame(CombatGame.LevelFile("\"Sword\"", 0.05f, 1f, (3f, 4, 1)));
         game.PressStart();
         game.Run(3f);
 
         Assert.Contains("LoseView", game.Screens());
-        string figures = Text(game, "LoseView", "Figures");
-        Assert.StartsWith(StoryLabel.LoseReason, figures, StringComparison.Ordinal);
-        Assert.Contains("of 4", figures, StringComparison.Ordinal);
+        Assert.Equal($"{StoryLabel.LoseReason}\nSoldiers felled 0 of 4", Text(game, "LoseView", "Figures"));
     }
 
     private static (string Name, string Hint, string NewWeapon) StartTexts(CombatGame game) =>
