@@ -95,7 +95,7 @@ public sealed class Field : Component
                 continue;
             }
 
-            Transform soldier = member.Soldier.Transform;
+            Transform soldier = member.Root;
             space.Take(soldier.Parent);
             Vector3 local = soldier.LocalPosition;
             if (member.Creeping)
@@ -132,6 +132,9 @@ public sealed class Field : Component
     private struct Member(Enemy soldier)
     {
         public readonly Enemy Soldier = soldier;
+
+        // Kept here rather than reached through the soldier, so the pass touches one object per soldier.
+        public readonly Transform Root = soldier.Transform;
         public bool Live;
         public bool Creeping;
         public bool Near;
