@@ -6,12 +6,30 @@ using Jitter2.LinearMath;
 
 namespace Gravelmoor.Platform.Physics;
 
-public sealed partial class PhysicsSystem
+public sealed partial class PhysicsSystem : Scene.ITransformWatcher
 {
     // Markers have no body: a step places nothing for them and no tree holds them. The ordinary triggers look for them.
-    // What a step needs of each is kept here, side by side, so sensing a field of them walks one array.
+    // What a step needs of each is kept here, side by side, so sensing a field of them walks flat arrays: their
+    // transforms tell the system of every change of their own placement (a slot each), and their parents are read
+    // where they stand at the step.
     private readonly List<MarkerEntry> markers = [];
     private readonly List<Collider> senseTriggers = [];
+    private readonly Stack<int> freeMarkerSlots = [];
+    private MarkerLocal[] markerLocals = [];
+    private int markerSlotsUsed;
+
+    void Scene.ITransformWatcher.LocalPlacementChanged(Scene.Transform transform, int token)
+    {
+        ref MarkerLocal local = ref markerLocals[token];
+        local.Position = transform.StoredLocalPosition;
+        local.Rotation = transform.StoredLocalRotation;
+        local.Posed = transform.IsPosed;
+        // Most changes are moves: the parent is written only when it is another, which a reference store costs.
+        if (local.Parent != transform.Parent)
+        {
+            local.Parent = transform.Parent;
+        }
+    }
 
     private void AddMarker(Collider collider)
     {
@@ -34,7 +52,15 @@ public sealed partial class PhysicsSystem
             Transform = transform,
             Center = (min + max) * 0.5f,
             Radius = Vector3.Distance(min, max) * 0.5f,
+            Slot = -1,
         };
+        // A transform tells one watcher; a second marker on the same object reads its transform at every step instead.
+        if (!transform.IsWatchedByOther(this))
+        {
+            entry.Slot = TakeMarkerSlot();
+            transform.Watch(this, entry.Slot);
+        }
+
         entry.Place(transform.Position, transform.Rotation);
         markers.Add(entry);
     }
@@ -58,18 +84,41 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
+        MarkerEntry entry = markers[index];
+        if (entry.Slot >= 0)
+        {
+            entry.Transform.Unwatch(this);
+            markerLocals[entry.Slot] = default;
+            freeMarkerSlots.Push(entry.Slot);
+        }
+
         markers.RemoveAt(index);
         ForgetContacts(collider);
         collider.Shapes.Clear();
         return true;
     }
 
+    private int TakeMarkerSlot()
+    {
+        if (freeMarkerSlots.Count > 0)
+        {
+            return freeMarkerSlots.Pop();
+        }
+
+        int slot = markerSlotsUsed++;
+        if (slot >= markerLocals.Length)
+        {
+            Array.Resize(ref markerLocals, Math.Max(16, markerLocals.Length * 2));
+        }
+
+        return slot;
+    }
+
     /// <summary>
     /// Every ordinary trigger against every marker, before the step's contacts, the way a body moved by its transform
     /// is met: where the marker stood at the last step (or where it was put in), with triggers where they stand now.
-    /// A sphere around the marker against the trigger's box first, then the exact test. The markers' placements are
-    /// taken from their parents without being kept in their own transforms, so a field that moves on is not placed
-    /// part by part for it.
+    /// A sphere around the marker against the trigger's box first, then the exact test. Then each marker is placed
+    /// where it stands now, from what its transform last told and its parent's placement.
     /// </summary>
     private void SenseMarkers()
     {
@@ -97,11 +146,20 @@ public sealed partial class PhysicsSystem
             }
         }
 
+        var parent = new ParentPlacement();
         for (int m = 0; m < entries.Length; m++)
         {
             ref MarkerEntry marker = ref entries[m];
-            (Vector3 at, Quaternion turn) = marker.Transform.PeekPlacement();
-            marker.Place(at, turn);
+            if (marker.Slot < 0 || markerLocals[marker.Slot].Posed)
+            {
+                (Vector3 at, Quaternion turn) = marker.Transform.PeekPlacement();
+                marker.Place(at, turn);
+                continue;
+            }
+
+            ref MarkerLocal local = ref markerLocals[marker.Slot];
+            parent.Take(local.Parent);
+            marker.Place(parent.Position(local.Position), parent.Turn, local.Rotation);
         }
     }
 
@@ -137,11 +195,79 @@ public sealed partial class PhysicsSystem
         public Quaternion Rotation;
         public Vector3 WorldCenter;
 
+        // Where its transform's placement is told; -1 when it is read from the transform instead.
+        public int Slot;
+
+        // The rotations the world rotation and the centre's offset were worked out from; soldiers seldom turn.
+        private Quaternion parentTurn;
+        private Quaternion localTurn;
+        private Vector3 centerOffset;
+        private bool turnKnown;
+
         public void Place(Vector3 position, Quaternion rotation)
         {
             Position = position;
             Rotation = rotation;
-            WorldCenter = position + Vector3.Transform(Center, rotation);
+            centerOffset = Vector3.Transform(Center, rotation);
+            WorldCenter = position + centerOffset;
+            turnKnown = false;
         }
+
+        /// <summary>Placed below a parent turned by <paramref name="parent"/> (null: none), turned by <paramref name="local"/> in it.</summary>
+        public void Place(Vector3 position, Quaternion? parent, Quaternion local)
+        {
+            Quaternion outer = parent ?? Quaternion.Identity;
+            if (!turnKnown || local != localTurn || outer != parentTurn)
+            {
+                Rotation = parent is null ? local : Quaternion.Normalize(outer * local);
+                centerOffset = Vector3.Transform(Center, Rotation);
+                localTurn = local;
+                parentTurn = outer;
+                turnKnown = true;
+            }
+
+            Position = position;
+            WorldCenter = position + centerOffset;
+        }
+    }
+
+    /// <summary>What a marker's transform last told: its own placement, its parent, and whether a pose turns it.</summary>
+    private struct MarkerLocal
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Scene.Transform? Parent;
+        public bool Posed;
+    }
+
+    /// <summary>The placement of the parent the walk is at, read once for each run of markers that share it.</summary>
+    private struct ParentPlacement
+    {
+        private Scene.Transform? transform;
+        private Matrix4x4 toWorld;
+        private Quaternion rotation;
+        private bool taken;
+
+        public void Take(Scene.Transform? parent)
+        {
+            if (taken && parent == transform)
+            {
+                return;
+            }
+
+            taken = true;
+            transform = parent;
+            if (parent is not null)
+            {
+                toWorld = parent.LocalToWorld;
+                rotation = parent.Rotation;
+            }
+        }
+
+        /// <summary>The world position of a child at <paramref name="local"/>, as the child's own placement works it out.</summary>
+        public readonly Vector3 Position(Vector3 local) => transform is null ? local : Vector3.Transform(local, toWorld);
+
+        /// <summary>The parent's world rotation; null at the root.</summary>
+        public readonly Quaternion? Turn => transform is null ? null : rotation;
     }
 }

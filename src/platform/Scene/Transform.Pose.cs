@@ -39,6 +39,7 @@ public sealed partial class Transform
         poseChannel = channel;
         poseStamp = source.PoseStamp - 1;
         RecomputePoseAbove();
+        TellWatcher();
     }
 
     /// <summary>Keeps the rotation last given by <paramref name="source"/> and stops taking it from there.</summary>
@@ -52,6 +53,7 @@ public sealed partial class Transform
         PullOwnPose();
         poser = null;
         RecomputePoseAbove();
+        TellWatcher();
     }
 
     /// <summary>Brings every posed transform at and above this one up to its source.</summary>

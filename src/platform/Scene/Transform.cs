@@ -266,6 +266,7 @@ public sealed partial class Transform
 
         child.Parent = this;
         child.PoseParentChanged();
+        child.TellWatcher();
     }
 
     internal void DetachChild(Transform child)
@@ -273,6 +274,7 @@ public sealed partial class Transform
         children.Remove(child);
         child.Parent = null;
         child.PoseParentChanged();
+        child.TellWatcher();
     }
 
     /// <summary>True once its object is destroyed; kept here so a writer that holds many transforms checks them without
@@ -321,6 +323,7 @@ public sealed partial class Transform
     internal void MarkDirty()
     {
         version++;
+        TellWatcher();
         if (dirty)
         {
             // Invariant: a dirty transform's descendants are dirty too, and none has been read since it was marked,

@@ -86,11 +86,34 @@ public sealed class ContactTests
         Assert.Equal(touches ? 2 : 0, asMarker.Count);
     }
 
+    public enum Carriage
+    {
+        /// <summary>A parent moves, the marker's own object stays put in it.</summary>
+        ByItsParent,
+
+        /// <summary>The object already carries another marker, added first.</summary>
+        SecondOnItsObject,
+    }
+
+    [Theory]
+    [InlineData(Carriage.ByItsParent, 0.719f, true)]
+    [InlineData(Carriage.ByItsParent, -0.721f, false)]
+    [InlineData(Carriage.SecondOnItsObject, 0.719f, true)]
+    [InlineData(Carriage.SecondOnItsObject, -0.721f, false)]
+    public void A_marker_carried_by_its_parent_or_sharing_its_object_begins_in_the_same_steps_as_a_kinematic_trigger_body(Carriage how, float offset, bool touches)
+    {
+        List<int> asBody = Walk(marker: false, 0.02f, 0f, offset, how);
+        List<int> asMarker = Walk(marker: true, 0.02f, 0f, offset, how);
+
+        Assert.Equal(asBody, asMarker);
+        Assert.Equal(touches ? 2 : 0, asMarker.Count);
+    }
+
     /// <summary>
     /// A soldier-like capsule ahead of its object creeps straight through a static knight-like sphere trigger, out the
     /// far side, and back: the frames in which the knight heard a begin.
     /// </summary>
-    private static List<int> Walk(bool marker, float speed, float height, float offset)
+    private static List<int> Walk(bool marker, float speed, float height, float offset, Carriage? how = null)
     {
         using World world = TestWorld.Create();
         SceneObject knight = PhysicsScene.Add(world, "Knight", Vector3.Zero);
@@ -98,6 +121,17 @@ public sealed class ContactTests
         var log = knight.AddComponent<ContactRecorder>();
         SceneObject walker = PhysicsScene.Add(world, "Walker", new Vector3(offset, height, 3f));
         walker.Transform.LookAt(new Vector3(offset, height, 0f), Directions.Up);
+        if (how == Carriage.ByItsParent)
+        {
+            var rider = new SceneObject(world, "Rider");
+            rider.Transform.SetParent(walker.Transform, keepWorldPlacement: false);
+            walker = rider;
+        }
+        else if (how == Carriage.SecondOnItsObject)
+        {
+            walker.AddComponent(new Collider(new CollisionSphere(0.1f)) { IsTrigger = true, Marker = marker, Center = new Vector3(0f, 10f, 0f) });
+        }
+
         walker.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Marker = marker, Center = new Vector3(0f, 0.6f, -0.3f) });
         if (!marker)
         {
@@ -107,12 +141,13 @@ public sealed class ContactTests
         var begins = new List<int>();
         for (int frame = 0; frame < 600; frame++)
         {
+            Transform mover = how == Carriage.ByItsParent ? walker.Transform.Parent! : walker.Transform;
             if (frame == 300)
             {
-                walker.Transform.LookAt(walker.Transform.Position + new Vector3(0f, 0f, 1f), Directions.Up);
+                mover.LookAt(mover.Position + new Vector3(0f, 0f, 1f), Directions.Up);
             }
 
-            walker.Transform.Position += walker.Transform.Forward * speed;
+            mover.Position += mover.Forward * speed;
             int before = log.Triggers.Count;
             world.Step(1f / 60f);
             if (log.Triggers.Count > before)
