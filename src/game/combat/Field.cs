@@ -82,11 +82,8 @@ public sealed class Field : Component
     {
         // Read where they are used, so a change of the tuning values takes effect at once.
         float speed = ConstantValues.EnemySpeed;
-        bool warns = _playerTransform is not null;
-        Vector3 knight = warns ? _playerTransform!.Position : default;
-        float reach = WarningReach;
-        float reachSquared = reach * reach;
         var space = new ParentSpace();
+        // Two walks: the first touches each soldier's transform and nothing else, the second only this flat data.
         for (int i = 0; i < crowd.Length; i++)
         {
             ref Member member = ref crowd[i];
@@ -96,25 +93,46 @@ public sealed class Field : Component
             }
 
             Transform soldier = member.Root;
-            space.Take(soldier.Parent);
-            Vector3 local = soldier.LocalPosition;
+            if (member.Parent != soldier.Parent)
+            {
+                // A reference store costs a write barrier: kept for the rare change of parent.
+                member.Parent = soldier.Parent;
+            }
+
+            space.Take(member.Parent);
+            member.Local = soldier.LocalPosition;
             if (member.Creeping)
             {
                 // A distance per frame, not per second: the creep speeds up with the frame rate.
-                local += member.Heading(soldier, ref space) * speed;
-                soldier.LocalPosition = local;
+                member.Local += member.Heading(soldier, ref space) * speed;
+                soldier.LocalPosition = member.Local;
+            }
+        }
+
+        if (_playerTransform is null)
+        {
+            return;
+        }
+
+        Vector3 knight = _playerTransform.Position;
+        float reach = WarningReach;
+        float reachSquared = reach * reach;
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            ref Member member = ref crowd[i];
+            if (!member.Live)
+            {
+                continue;
             }
 
-            if (warns)
+            space.Take(member.Parent);
+            Vector3 apart = space.ToWorld(member.Local) - knight;
+            apart.Y = 0f;
+            bool near = apart.LengthSquared() <= reachSquared;
+            if (near != member.Near)
             {
-                Vector3 apart = space.ToWorld(local) - knight;
-                apart.Y = 0f;
-                bool near = apart.LengthSquared() <= reachSquared;
-                if (near != member.Near)
-                {
-                    member.Near = near;
-                    member.Soldier.SetNearKnight(near);
-                }
+                member.Near = near;
+                member.Soldier.SetNearKnight(near);
             }
         }
     }
@@ -138,6 +156,10 @@ public sealed class Field : Component
         public bool Live;
         public bool Creeping;
         public bool Near;
+
+        // Where the first walk left the soldier, and its parent then.
+        public Vector3 Local;
+        public Transform? Parent;
         private Vector3 heading;
         private Quaternion turn;
         private Transform? parent;

@@ -13,6 +13,9 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
     // transforms tell the system of every change of their own placement (a slot each), and their parents are read
     // where they stand at the step.
     private readonly List<MarkerEntry> markers = [];
+
+    // Beside each marker, the sphere around it where it was met last (centre and radius): all the first test reads.
+    private readonly List<Vector4> markerSpheres = [];
     private readonly List<Collider> senseTriggers = [];
     private readonly Stack<int> freeMarkerSlots = [];
     private MarkerLocal[] markerLocals = [];
@@ -63,6 +66,7 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
 
         entry.Place(transform.Position, transform.Rotation);
         markers.Add(entry);
+        markerSpheres.Add(entry.Sphere);
     }
 
     /// <summary>Takes a collider out if it is a marker that is in (shapes without a body); true when it was.</summary>
@@ -93,6 +97,7 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         }
 
         markers.RemoveAt(index);
+        markerSpheres.RemoveAt(index);
         ForgetContacts(collider);
         collider.Shapes.Clear();
         return true;
@@ -123,6 +128,7 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
     private void SenseMarkers()
     {
         Span<MarkerEntry> entries = CollectionsMarshal.AsSpan(markers);
+        Span<Vector4> spheres = CollectionsMarshal.AsSpan(markerSpheres);
         for (int i = 0; i < senseTriggers.Count; i++)
         {
             Collider trigger = senseTriggers[i];
@@ -134,13 +140,13 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
                 shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
                 Vector3 min = box.Min.ToNumerics();
                 Vector3 max = box.Max.ToNumerics();
-                for (int m = 0; m < entries.Length; m++)
+                for (int m = 0; m < spheres.Length; m++)
                 {
-                    ref MarkerEntry marker = ref entries[m];
-                    Vector3 center = marker.WorldCenter;
-                    if (Vector3.DistanceSquared(center, Vector3.Clamp(center, min, max)) <= marker.Radius * marker.Radius)
+                    Vector4 sphere = spheres[m];
+                    var center = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                    if (Vector3.DistanceSquared(center, Vector3.Clamp(center, min, max)) <= sphere.W * sphere.W)
                     {
-                        SenseMarker(trigger, shape, orientation, position, in marker);
+                        SenseMarker(trigger, shape, orientation, position, in entries[m]);
                     }
                 }
             }
@@ -154,12 +160,15 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
             {
                 (Vector3 at, Quaternion turn) = marker.Transform.PeekPlacement();
                 marker.Place(at, turn);
-                continue;
+            }
+            else
+            {
+                ref MarkerLocal local = ref markerLocals[marker.Slot];
+                parent.Take(local.Parent);
+                marker.Place(parent.Position(local.Position), parent.Turn, local.Rotation);
             }
 
-            ref MarkerLocal local = ref markerLocals[marker.Slot];
-            parent.Take(local.Parent);
-            marker.Place(parent.Position(local.Position), parent.Turn, local.Rotation);
+            spheres[m] = marker.Sphere;
         }
     }
 
@@ -184,7 +193,7 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
     }
 
     /// <summary>A marker, the sphere around its shapes (centre in its object's space), and where its transform was at the
-    /// last step, where it is sensed in the next one, with that sphere's centre there.</summary>
+    /// last step, where it is sensed in the next one.</summary>
     private struct MarkerEntry
     {
         public Collider Collider;
@@ -193,7 +202,6 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         public float Radius;
         public Vector3 Position;
         public Quaternion Rotation;
-        public Vector3 WorldCenter;
 
         // Where its transform's placement is told; -1 when it is read from the transform instead.
         public int Slot;
@@ -209,9 +217,11 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
             Position = position;
             Rotation = rotation;
             centerOffset = Vector3.Transform(Center, rotation);
-            WorldCenter = position + centerOffset;
             turnKnown = false;
         }
+
+        /// <summary>The sphere around its shapes where it stands: centre and radius.</summary>
+        public readonly Vector4 Sphere => new(Position + centerOffset, Radius);
 
         /// <summary>Placed below a parent turned by <paramref name="parent"/> (null: none), turned by <paramref name="local"/> in it.</summary>
         public void Place(Vector3 position, Quaternion? parent, Quaternion local)
@@ -227,7 +237,6 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
             }
 
             Position = position;
-            WorldCenter = position + centerOffset;
         }
     }
 
