@@ -134,6 +134,22 @@ public sealed class CombatLevelTests
         Assert.Equal(["LoseView"], game.Screens());
     }
 
+    [Theory]
+    [InlineData("\"Sword\", \"Spear\"", AreaModelType.Sword)]
+    [InlineData("\"Spear\", \"Sword\", \"Bombs\"", AreaModelType.Spear)]
+    public void Before_any_press_only_the_selector_of_the_kind_the_player_starts_with_shows_selected(string kinds, AreaModelType first)
+    {
+        using var game = new CombatGame(CombatGame.LevelFile(kinds, 0f, 1f, (40f, 4, 1)));
+        game.PressStart();
+        List<SelectableUI> selectors = game.Hud.GetSelectables();
+
+        SelectableUI selected = Assert.Single(selectors, s => s.activeBackground!.ActiveSelf);
+        Assert.Same(game.Player.currentAreaModel, selected.GetAreaModelType());
+        Assert.Equal(first, selected.GetAreaModelType()!.areaModelType);
+        Assert.False(selected.deActiveBackground!.ActiveSelf);
+        Assert.All(selectors.Where(s => s != selected), s => Assert.True(s.deActiveBackground!.ActiveSelf));
+    }
+
     [Fact]
     public void Pressing_the_spear_selector_switches_the_kind_first_and_then_shows_only_that_selector_active()
     {
@@ -172,7 +188,7 @@ public sealed class CombatLevelTests
         Assert.Same(sword, player.currentAreaModel);
         Assert.Same(shown, player.attackArea.meshRenderer.Material.GetTexture(AttackArea.BaseMap));
         Assert.Equal((true, false), (player.sword!.Object.ActiveSelf, player.bomb!.ActiveSelf));
-        Assert.DoesNotContain(selectors, s => s.activeBackground!.ActiveSelf);
+        Assert.Same(sword, Assert.Single(selectors, s => s.activeBackground!.ActiveSelf).GetAreaModelType());
         game.Tap();
         Assert.Equal(SceneNames.States.SwordAttack, player.animator!.GetCurrentState(0).Name);
     }

@@ -11,11 +11,12 @@ namespace Gravelmoor.Game.Content.Combat;
 /// </summary>
 public static class CombatLevelTemplate
 {
-    public static Template Create(AttackKinds kinds, string name = "", IReadOnlyList<string>? newKinds = null)
+    /// <summary>The level's template; the selector of <paramref name="startKind"/>, the kind its player starts with, shows as selected.</summary>
+    public static Template Create(AttackKinds kinds, string name = "", IReadOnlyList<string>? newKinds = null, AreaModel? startKind = null)
     {
         ArgumentNullException.ThrowIfNull(kinds);
         List<string> firsts = [.. newKinds ?? []];
-        Template inGame = ScreenTemplates.InGame(kinds.All);
+        Template inGame = ScreenTemplates.InGame(kinds.All, startKind);
         return new Template("GravelmoorLevel", world =>
         {
             var root = new SceneObject(world, "GravelmoorLevel");

@@ -19,8 +19,7 @@ public static class LevelConfigFactory
         {
             yourLevelTemplate = levelTemplate,
             field = FieldTemplate.Create(level.Field, soldiers),
-            // The player starts with the first kind the level unlocks.
-            player = PlayerTemplate.Create(kinds, unlocked[0], level.DiscRadius),
+            player = PlayerTemplate.Create(kinds, StartKind(level, kinds), level.DiscRadius),
             valuesScriptable = new ConstantValuesSciptable
             {
                 enemySpeed = level.Tuning.EnemySpeed,
@@ -43,10 +42,13 @@ public static class LevelConfigFactory
         foreach (LevelDefinition level in catalog.Levels)
         {
             List<string> firsts = [.. level.AttackKinds.Where(seen.Add)];
-            levels.Add(Create(level, kinds, CombatLevelTemplate.Create(kinds, level.Name, firsts), soldiers));
+            levels.Add(Create(level, kinds, CombatLevelTemplate.Create(kinds, level.Name, firsts, StartKind(level, kinds)), soldiers));
         }
 
-        BaseLevelConfig? test = catalog.TestLevel is null ? null : Create(catalog.TestLevel, kinds, CombatLevelTemplate.Create(kinds, catalog.TestLevel.Name), soldiers);
+        BaseLevelConfig? test = catalog.TestLevel is null ? null : Create(catalog.TestLevel, kinds, CombatLevelTemplate.Create(kinds, catalog.TestLevel.Name, startKind: StartKind(catalog.TestLevel, kinds)), soldiers);
         return (levels, test);
     }
+
+    // The player starts with the first kind the level unlocks.
+    private static AreaModel StartKind(LevelDefinition level, AttackKinds kinds) => kinds.Named(level.AttackKinds[0]);
 }

@@ -57,9 +57,10 @@ public static class ScreenTemplates
 
     /// <summary>
     /// In-game HUD: level number, progress bar with its percentage, one locked weapon selector per attack kind
-    /// (in the given order, bound to those very objects), and the done button (hidden until armed).
+    /// (in the given order, bound to those very objects), and the done button (hidden until armed). The selector of
+    /// <paramref name="selectedKind"/>, the kind the player starts with, starts with its selected background.
     /// </summary>
-    public static Template InGame(IReadOnlyList<AreaModel> attackKinds)
+    public static Template InGame(IReadOnlyList<AreaModel> attackKinds, AreaModel? selectedKind = null)
     {
         ArgumentNullException.ThrowIfNull(attackKinds);
         AreaModel[] kinds = [.. attackKinds];
@@ -76,7 +77,7 @@ public static class ScreenTemplates
             UIText percent = UiParts.Label(barObject, "Percent", "100%", new Vector2(0.5f, 0.5f), new Vector2(800f, 56f), 40f, Color.White);
             ProgressBar bar = barObject.AddComponent(new ProgressBar { fillImage = fillImage, progressText = percent });
 
-            SelectionBar selectionBar = Selectors(root, kinds);
+            SelectionBar selectionBar = Selectors(root, kinds, selectedKind);
             // The level's name, and its new weapon, over the field for the first seconds of play.
             SceneObject intro = UiParts.Child(root, "IntroCard", new UIRect().Place(new Vector2(0.5f, 0f), new Vector2(940f, 210f), new Vector2(0f, 360f)));
             intro.AddComponent(new UIImage { Color = UiParts.Panel, CatchesInput = false });
@@ -116,7 +117,7 @@ public static class ScreenTemplates
         return root;
     }
 
-    private static SelectionBar Selectors(SceneObject root, AreaModel[] kinds)
+    private static SelectionBar Selectors(SceneObject root, AreaModel[] kinds, AreaModel? selectedKind)
     {
         const float side = 220f;
         SceneObject content = UiParts.Child(root, "SelectionBar", new UIRect().Place(new Vector2(0.5f, 1f), new Vector2(1040f, SelectorBarHeight), new Vector2(0f, -SelectorBarLift - (SelectorBarHeight * 0.5f))));
@@ -133,7 +134,10 @@ public static class ScreenTemplates
             inactive.AddComponent(new UIImage { Color = UiParts.Track });
             SceneObject active = UiParts.Child(selector, "ActiveBackground", new UIRect().Stretch());
             active.AddComponent(new UIImage { Color = UiParts.Accent });
-            active.SetActive(false);
+            // Only the selection bar's presses switch the backgrounds, so the kind in hand before any press shows here.
+            bool selected = ReferenceEquals(kind, selectedKind);
+            inactive.SetActive(!selected);
+            active.SetActive(selected);
             SceneObject icon = UiParts.Child(selector, "Icon", new UIRect().Place(new Vector2(0.5f, 0.5f), new Vector2(side * 0.62f, side * 0.62f), new Vector2(0f, -20f)));
             if (kind.attackAreaSprite is { } pattern)
             {
