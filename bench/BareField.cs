@@ -39,7 +39,8 @@ internal sealed class BareField
 
     public float Step(float frame)
     {
-        time += frame;
+        // The clip time wraps as the game's does; a time growing for the whole run made the sine ever slower to reduce.
+        time = (time + frame) % WalkLength;
         float phase = MathF.Sin(time * (2f * MathF.PI / WalkLength));
         Quaternion forwardSwing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, phase * 0.49f);
         Quaternion backSwing = Quaternion.Conjugate(forwardSwing);
