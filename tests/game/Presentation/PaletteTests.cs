@@ -70,13 +70,13 @@ public sealed class PaletteTests
             Math.Clamp((m[2, 0] * r) + (m[2, 1] * g) + (m[2, 2] * b), 0, 1));
     }
 
-    private static (double R, double G, double B) Linear(Color c) => (ToLinear(c.R), ToLinear(c.G), ToLinear(c.B));
+    internal static (double R, double G, double B) Linear(Color c) => (ToLinear(c.R), ToLinear(c.G), ToLinear(c.B));
 
     private static double ToLinear(float channel) => channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
 
     private static double Luminance((double R, double G, double B) c) => (0.2126 * c.R) + (0.7152 * c.G) + (0.0722 * c.B);
 
-    private static double Contrast((double R, double G, double B) a, (double R, double G, double B) b)
+    internal static double Contrast((double R, double G, double B) a, (double R, double G, double B) b)
     {
         double la = Luminance(a);
         double lb = Luminance(b);

@@ -1,4 +1,5 @@
 using Gravelmoor.Game.Content.UI;
+using Gravelmoor.Game.Tests.Presentation;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Scene;
@@ -48,6 +49,34 @@ public sealed class HudTests
         Assert.Equal(locks, Locks(hud));
         Assert.Same(before, hud.GetSelectables());
         Assert.All(hud.GetSelectables(), s => Assert.True(s.deActiveBackground!.ActiveSelf && !s.activeBackground!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Each_selector_shows_its_kind_name_once_and_readable_on_the_background_it_shows_selected_or_not()
+    {
+        using World world = Worlds.Fresh();
+        InGameView hud = Hud(world);
+
+        foreach (SelectableUI selector in hud.GetSelectables())
+        {
+            foreach (bool selected in new[] { true, false })
+            {
+                if (selected)
+                {
+                    selector.Activate();
+                }
+                else
+                {
+                    selector.DeActivate();
+                }
+
+                SceneObject background = selected ? selector.activeBackground! : selector.deActiveBackground!;
+                UIText name = Assert.Single(selector.Object.GetComponentsInChildren<UIText>(), t => t.Object.Name == "KindName");
+                Assert.Equal(selector.GetAreaModelType()!.areaModelType.ToString(), name.Text);
+                double ratio = PaletteTests.Contrast(PaletteTests.Linear(name.Color), PaletteTests.Linear(background.GetComponent<UIImage>()!.Color));
+                Assert.True(ratio >= 4.5, $"{name.Text} {(selected ? "selected" : "not selected")}: {ratio:F2}:1");
+            }
+        }
     }
 
     [Fact]

@@ -134,6 +134,9 @@ public static class ScreenTemplates
             inactive.AddComponent(new UIImage { Color = UiParts.Track });
             SceneObject active = UiParts.Child(selector, "ActiveBackground", new UIRect().Stretch());
             active.AddComponent(new UIImage { Color = UiParts.Accent });
+            // The kind's name goes with each background: white on the dark one, dark on the bright one, as on the buttons.
+            UiParts.Label(inactive, "KindName", kind.areaModelType.ToString(), new Vector2(0.5f, 1f), new Vector2(side, 50f), 36f, Color.White, new Vector2(0f, -30f));
+            UiParts.Label(active, "KindName", kind.areaModelType.ToString(), new Vector2(0.5f, 1f), new Vector2(side, 50f), 36f, UiParts.Ink, new Vector2(0f, -30f));
             // Only the selection bar's presses switch the backgrounds, so the kind in hand before any press shows here.
             bool selected = ReferenceEquals(kind, selectedKind);
             inactive.SetActive(!selected);
@@ -148,7 +151,6 @@ public static class ScreenTemplates
                 icon.AddComponent(new UIText { Text = kind.areaModelType.ToString(), FontSize = 40f, Color = Color.White });
             }
 
-            UiParts.Label(selector, "KindName", kind.areaModelType.ToString(), new Vector2(0.5f, 1f), new Vector2(side, 50f), 36f, Color.White, new Vector2(0f, -30f));
             SceneObject lockObject = UiParts.Child(selector, "Lock", new UIRect().Stretch());
             lockObject.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.65f) });
             UiParts.Label(lockObject, "LockText", "LOCKED", new Vector2(0.5f, 0.5f), new Vector2(side, 60f), 36f, Color.White);
