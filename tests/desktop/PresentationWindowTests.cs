@@ -144,7 +144,7 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
         });
 
     /// <summary>The red title over the result screens' dark backdrop (the strike pattern's red shows on a pale disc instead).</summary>
-    private static bool ShowsLoseScreen(ImageResult image)
+    internal static bool ShowsLoseScreen(ImageResult image)
     {
         (byte R, byte G, byte B) backdrop = Png.Pixel(image, 3, image.Height / 5);
         return backdrop.R < 90 && backdrop.G < 90 && backdrop.B < 110

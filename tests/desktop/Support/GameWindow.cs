@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using StbImageSharp;
 
 namespace Gravelmoor.Desktop.Tests.Support;
 
@@ -15,6 +16,9 @@ public sealed class GameWindow : IDisposable
 
     private readonly Process process;
     private readonly Task<string> error;
+    private readonly string screenFile;
+    private Framebuffer? screen;
+    private (int X, int Y, int Width, int Height) placement;
 
     /// <summary>Starts the game with <paramref name="args"/> and waits until its window exists.</summary>
     public GameWindow(VirtualDisplay display, string workingDirectory, params string[] args)
@@ -35,6 +39,7 @@ public sealed class GameWindow : IDisposable
         start.Environment["DISPLAY"] = display.Display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         Display = display.Display;
+        screenFile = display.ScreenFile;
         process = Process.Start(start)!;
         _ = process.StandardOutput.ReadToEndAsync();
         error = process.StandardError.ReadToEndAsync();
@@ -116,6 +121,46 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>What the window shows at this moment, read from the display's screen.</summary>
+    public ImageResult Look()
+    {
+        if (placement.Width == 0)
+        {
+            Locate();
+        }
+
+        screen ??= new Framebuffer(screenFile);
+        return screen.Read(placement.X, placement.Y, placement.Width, placement.Height);
+    }
+
+    /// <summary>
+    /// Looks at the window until <paramref name="shows"/> holds for what it shows, and returns that picture; fails the
+    /// test after 90 s. The window is located again now and then: it may still be moving to its place.
+    /// </summary>
+    public ImageResult LookUntil(Func<ImageResult, bool> shows, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        var located = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.False(process.HasExited, $"The game exited while the test waited for {what}.");
+            ImageResult picture = Look();
+            if (shows(picture))
+            {
+                return picture;
+            }
+
+            Assert.True(clock.Elapsed < Patience, $"Gave up waiting for {what} after {Patience.TotalSeconds} s.");
+            if (located.Elapsed > TimeSpan.FromSeconds(1))
+            {
+                Locate();
+                located.Restart();
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>Waits for the game to end and returns its exit code with its standard error.</summary>
     public (int ExitCode, string Error) WaitForExit()
     {
@@ -132,6 +177,19 @@ public sealed class GameWindow : IDisposable
         }
 
         process.Dispose();
+        screen?.Dispose();
+    }
+
+    /// <summary>Where the window's inside is on the screen (no window manager runs, so it has no frame).</summary>
+    private void Locate()
+    {
+        Dictionary<string, int> shell = Xdotool(["getwindowgeometry", "--shell", Window])
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('=', 2))
+            .Where(pair => pair.Length == 2 && int.TryParse(pair[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+        Assert.True(shell.ContainsKey("X") && shell.ContainsKey("WIDTH"), $"xdotool did not report where window {Window} is.");
+        placement = (shell["X"], shell["Y"], shell["WIDTH"], shell["HEIGHT"]);
     }
 
     private string FindWindow()

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using StbImageSharp;
 
 namespace Gravelmoor.Desktop.Tests.Support;
@@ -9,6 +10,17 @@ public static class Png
     {
         Assert.True(File.Exists(path), $"No screenshot at {path}.");
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>Writes an RGBA picture (such as a look at the screen) as a PNG file, making its folder.</summary>
+    public static void Save(ImageResult image, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using SKImage picture = SKImage.FromPixelCopy(info, image.Data);
+        using SKData png = picture.Encode(SKEncodedImageFormat.Png, 100);
+        using FileStream file = File.Create(path);
+        png.SaveTo(file);
     }
 
     public static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)

@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Gravelmoor.Desktop.Tests.Support;
 
 /// <summary>
-/// An Xvfb server started for the window tests; the server picks a free display number and reports it.
+/// An Xvfb server started for the window tests; the server picks a free display number and reports it, and keeps its
+/// screen in a file the tests can read (<see cref="Framebuffer"/>).
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -11,6 +12,7 @@ public sealed class VirtualDisplay : IDisposable
     public const int ScreenHeight = 1000;
 
     private readonly Process? server;
+    private readonly TempFolder screenFolder = new();
 
     public VirtualDisplay()
         : this(keepResources: false)
@@ -34,7 +36,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-fbdir", screenFolder.Path })
         {
             start.ArgumentList.Add(arg);
         }
@@ -69,6 +71,9 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>A display whose settings outlive its clients, for <see cref="ScaledDisplay"/>.</summary>
     internal static VirtualDisplay KeepingResources() => new(keepResources: true);
 
+    /// <summary>The file Xvfb draws the screen into (an XWD image), for <see cref="Framebuffer"/>.</summary>
+    public string ScreenFile => Path.Combine(screenFolder.Path, "Xvfb_screen0");
+
     public void Dispose()
     {
         if (server is { HasExited: false })
@@ -78,5 +83,6 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         server?.Dispose();
+        screenFolder.Dispose();
     }
 }

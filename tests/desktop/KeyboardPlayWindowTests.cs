@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using Gravelmoor.Desktop.Hosting;
+using Gravelmoor.Desktop.Tests.Support;
+using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Storage;
+using Quelmar.GameManager.Utils;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Gravelmoor.Desktop.Tests;
+
+/// <summary>
+/// The first level of the shipped campaign played in the real window with the keyboard alone, by a player who only
+/// looks at the screen: Enter on the start screen, then Space whenever the red covers the soldiers it can, until the
+/// win screen shows. The pictures of the start, of a tap and of the win are kept in the test output.
+/// </summary>
+public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private static readonly string Pictures = Path.Combine(AppContext.BaseDirectory, "window-screenshots");
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(4);
+
+    [VirtualDisplayFact(NeedsKeys = true)]
+    public void The_first_level_is_won_with_the_keyboard_alone()
+    {
+        using var data = new TempFolder();
+        using var game = new GameWindow(display, data.Path, "--width", $"{Width}", "--height", $"{Height}", "--data-dir", data.Path, "--seed", "2");
+
+        ImageResult start = game.LookUntil(ShowsStartScreen, "the start screen");
+        Png.Save(start, Picture("start"));
+        game.PressUntil(() => !ShowsStartScreen(game.Look()), "the start screen to give way", "Return");
+
+        var player = new Player();
+        var clock = Stopwatch.StartNew();
+        ImageResult? previous = null;
+        int looks = 0;
+        while (true)
+        {
+            ImageResult look = game.Look();
+            if (clock.Elapsed > Patience)
+            {
+                Png.Save(look, Picture("timeout"));
+                Assert.Fail($"The keyboard player neither won nor lost in {Patience.TotalMinutes} minutes: {player}");
+            }
+
+            if (previous is not null && look.Data.AsSpan().SequenceEqual(previous.Data))
+            {
+                // No new frame yet.
+                Thread.Sleep(10);
+                continue;
+            }
+
+            previous = look;
+            looks++;
+            if (ShowsWinScreen(look))
+            {
+                break;
+            }
+
+            if (PresentationWindowTests.ShowsLoseScreen(look))
+            {
+                Png.Save(look, Picture("lost"));
+                Assert.Fail($"The keyboard player lost the level after {looks} looks in {clock.Elapsed.TotalSeconds:0.0} s: {player}");
+            }
+
+            if (player.Decide(FieldLook.Of(look)))
+            {
+                game.Press("space");
+                if (player.Taps == 1)
+                {
+                    Png.Save(look, Picture("play"));
+                }
+            }
+
+            Thread.Sleep(20);
+        }
+
+        output.WriteLine($"Won in {clock.Elapsed.TotalSeconds:0.0} s after {looks} looks: {player}");
+        // Wait for the screen to settle (it may slide or fade in) before the picture is taken.
+        ImageResult won = game.LookUntil(ShowsWinScreen, "the win screen");
+        Thread.Sleep(500);
+        won = game.LookUntil(ShowsWinScreen, "the win screen");
+        Png.Save(won, Picture("win"));
+
+        // Quit through the pause menu (Escape, up from Resume to Quit, Space); the saved progress then shows the
+        // level won at its first attempt, so no lost attempt was replayed unseen.
+        game.Press("Escape", "Up", "space");
+        (int exit, string error) = game.WaitForExit();
+        Assert.True(exit == ExitCodes.Ok, error);
+        using KeyValueStore store = KeyValueStore.Open(data.Path, new GameLog());
+        Assert.Equal((1, 1), (store.GetInt(GameManagementProgressStore.PlayerLevelKey), store.GetInt(GameManagementProgressStore.AttemptsKey(0))));
+    }
+
+    private static string Picture(string moment) => Path.Combine(Pictures, $"keyboard-{moment}-{Width}x{Height}.png");
+
+    private static bool ShowsStartScreen(ImageResult image) =>
+        Png.IsAccent(Png.Pixel(image, image.Width / 2, (int)(image.Height * 0.62f))) && Png.CountIn(image, 0.25f, 0.31f, Png.IsAccent) > 200;
+
+    private static bool ShowsWinScreen(ImageResult image) =>
+        Png.CountIn(image, 0.24f, 0.30f, Png.IsAccent) > 300 && Png.CountIn(image, 0.39f, 0.51f, Png.IsWhite) > 300;
+
+    /// <summary>
+    /// Decides from each new look whether to tap, as a watching player does: once the disc turns again and the red has
+    /// left the soldiers it felled, it watches to see how many soldiers the red can cover at best, and after half a
+    /// turn taps when it covers nearly that many (at once when it covers every soldier on the disc); after a tap it
+    /// waits for the disc to stop and turn again.
+    /// When the red covers nobody for a whole turn (or never nearly its best for two) it taps anyway, which steps the
+    /// soldiers closer.
+    /// </summary>
+    private sealed class Player
+    {
+        private const double Moving = 1.0;
+        private const double Resumed = 4.0;
+        private const double PeakShare = 0.9;
+        private const double ClearOfTheStrike = 90;
+        private const int LooksForAFreeze = 40;
+
+        private readonly List<string> trace = [];
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private double? lastAngle;
+        private double turned;
+        private int peak;
+        private bool attacking;
+        private double? frozenAt;
+        private int looksSinceTap;
+
+        public int Taps { get; private set; }
+
+        public bool Decide(FieldLook field)
+        {
+            if (field.StrikeAngle is not double angle)
+            {
+                return false;
+            }
+
+            double moved = lastAngle is double last ? Math.Abs(Wrap(angle - last)) : 0;
+            lastAngle = angle;
+            if (attacking)
+            {
+                looksSinceTap++;
+                if (frozenAt is null && moved < Moving)
+                {
+                    frozenAt = angle;
+                }
+                else if (frozenAt is double held && Math.Abs(Wrap(angle - held)) > Resumed)
+                {
+                    Watch("turning again");
+                }
+                else if (frozenAt is null && looksSinceTap > LooksForAFreeze)
+                {
+                    Watch("the disc never stopped");
+                }
+
+                return false;
+            }
+
+            turned += moved;
+            if (turned < ClearOfTheStrike)
+            {
+                // The soldiers just felled still stand on the red as they sink away.
+                return false;
+            }
+
+            peak = Math.Max(peak, field.Covered);
+            bool all = field.Covered > 0 && field.Covered == field.SoldiersOnDisc;
+            bool nearBest = field.Covered > 0 && turned >= 180 && field.Covered >= Math.Ceiling(peak * PeakShare);
+            bool idle = (peak == 0 && turned >= ClearOfTheStrike + 360) || turned >= ClearOfTheStrike + 720;
+            if (!all && !nearBest && !idle)
+            {
+                return false;
+            }
+
+            Taps++;
+            trace.Add($"tap {Taps} at {clock.Elapsed.TotalSeconds:0.0} s: {field.Covered} of {field.SoldiersOnDisc} covered, best {peak}, turned {turned:0}");
+            (attacking, frozenAt, looksSinceTap) = (true, null, 0);
+            return true;
+        }
+
+        public override string ToString() => $"{Taps} taps; {string.Join("; ", trace.TakeLast(12))}";
+
+        private void Watch(string why)
+        {
+            trace.Add($"{why} at {clock.Elapsed.TotalSeconds:0.0} s");
+            (attacking, turned, peak) = (false, 0, 0);
+        }
+
+        private static double Wrap(double degrees) => ((degrees % 360) + 540) % 360 - 180;
+    }
+}
