@@ -65,6 +65,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
                 Assert.Fail($"The keyboard player lost the level after {looks} looks in {clock.Elapsed.TotalSeconds:0.0} s: {player}");
             }
 
+            if (looks % 6 == 0) Png.Save(look, $"/tmp/kw/dbg/{clock.Elapsed.TotalSeconds:000.0}.png");
             if (player.Decide(FieldLook.Of(look)))
             {
                 game.Press("space");
@@ -104,8 +105,8 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
     /// <summary>
     /// Decides from each new look whether to tap, as a watching player does: once the disc turns again and the red has
     /// left the soldiers it felled, it watches to see how many soldiers the red can cover at best, and after half a
-    /// turn taps when it covers nearly that many (at once when it covers every soldier on the disc); after a tap it
-    /// waits for the disc to stop and turn again.
+    /// turn taps when it covers nearly that many (at once when it covers every soldier on the disc, or one that glows a
+    /// warning); after a tap it waits for the disc to stop and turn again.
     /// When the red covers nobody for a whole turn (or never nearly its best for two) it taps anyway, which steps the
     /// soldiers closer.
     /// </summary>
@@ -122,6 +123,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
         private double? lastAngle;
         private double turned;
         private int peak;
+        private int lastCovered;
         private bool attacking;
         private double? frozenAt;
         private int looksSinceTap;
@@ -157,23 +159,27 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
             }
 
             turned += moved;
-            if (turned < ClearOfTheStrike)
+            bool urgent = field.WarnedCovered > 0 && turned >= Moving * 10;
+            if (turned < ClearOfTheStrike && !urgent)
             {
-                // The soldiers just felled still stand on the red as they sink away.
+                // The soldiers just felled still stand on the red as they sink away (without a warning: they have no
+                // hit points left).
                 return false;
             }
 
-            peak = Math.Max(peak, field.Covered);
+            // The best is a cover seen on two looks running, so a stray look cannot set a mark never met again.
+            peak = Math.Max(peak, Math.Min(field.Covered, lastCovered));
+            lastCovered = field.Covered;
             bool all = field.Covered > 0 && field.Covered == field.SoldiersOnDisc;
             bool nearBest = field.Covered > 0 && turned >= 180 && field.Covered >= Math.Ceiling(peak * PeakShare);
             bool idle = (peak == 0 && turned >= ClearOfTheStrike + 360) || turned >= ClearOfTheStrike + 720;
-            if (!all && !nearBest && !idle)
+            if (!urgent && !all && !nearBest && !idle)
             {
                 return false;
             }
 
             Taps++;
-            trace.Add($"tap {Taps} at {clock.Elapsed.TotalSeconds:0.0} s: {field.Covered} of {field.SoldiersOnDisc} covered, best {peak}, turned {turned:0}");
+            trace.Add($"tap {Taps} at {clock.Elapsed.TotalSeconds:0.0} s: {field.Covered} of {field.SoldiersOnDisc} covered ({field.WarnedCovered} warned), best {peak}, turned {turned:0}");
             (attacking, frozenAt, looksSinceTap) = (true, null, 0);
             return true;
         }
@@ -183,7 +189,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
         private void Watch(string why)
         {
             trace.Add($"{why} at {clock.Elapsed.TotalSeconds:0.0} s");
-            (attacking, turned, peak) = (false, 0, 0);
+            (attacking, turned, peak, lastCovered) = (false, 0, 0, 0);
         }
 
         private static double Wrap(double degrees) => ((degrees % 360) + 540) % 360 - 180;

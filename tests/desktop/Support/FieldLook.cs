@@ -6,8 +6,8 @@ namespace Gravelmoor.Desktop.Tests.Support;
 
 /// <summary>
 /// What a player reads off the field in one look at the window, from its pixels alone: where the disc is, which way
-/// the strike pattern points, and how many standing soldiers are on the disc and how many of them stand well inside
-/// the red. Pixels are told apart by the game's palette (the nearest of its colours, within a tolerance for lighting),
+/// the strike pattern points, and how many standing soldiers are on the disc, how many of them stand well inside the
+/// red and whether those include one the game warns is about to reach the knight. Pixels are told apart by the game's palette (the nearest of its colours, within a tolerance for lighting),
 /// so a change of shade there does not blind the player.
 /// </summary>
 public sealed class FieldLook
@@ -23,16 +23,18 @@ public sealed class FieldLook
         (Palette.Strike, Ground.Strike),
         (Palette.StrikeEdge, Ground.Edge),
         (Palette.Plain, Ground.Plain),
+        (Palette.Warning, Ground.Warning),
         (Palette.SoldierCloth, Ground.Soldier),
         (Palette.SoldierMetal, Ground.Soldier),
         (Tinted(Palette.SoldierCloth), Ground.Soldier),
         (Tinted(Palette.SoldierMetal), Ground.Soldier),
     ], entry => ((int)(entry.Colour.R * 255f), (int)(entry.Colour.G * 255f), (int)(entry.Colour.B * 255f), entry.Kind));
 
-    private FieldLook(int soldiersOnDisc, int covered, double? strikeAngle)
+    private FieldLook(int soldiersOnDisc, int covered, int warnedCovered, double? strikeAngle)
     {
         SoldiersOnDisc = soldiersOnDisc;
         Covered = covered;
+        WarnedCovered = warnedCovered;
         StrikeAngle = strikeAngle;
     }
 
@@ -43,6 +45,7 @@ public sealed class FieldLook
         Strike,
         Edge,
         Plain,
+        Warning,
         Soldier,
     }
 
@@ -51,6 +54,9 @@ public sealed class FieldLook
 
     /// <summary>Standing soldiers with red all around their feet, a margin inside the pattern's edge.</summary>
     public int Covered { get; }
+
+    /// <summary>Covered soldiers that glow a warning on the ground: they are about to reach the knight.</summary>
+    public int WarnedCovered { get; }
 
     /// <summary>
     /// Which way the strike pattern lies from the disc's centre on screen, in degrees, or null when no red shows or the
@@ -85,7 +91,7 @@ public sealed class FieldLook
 
         if (Span(rows) is not (int top, int bottom) || Span(columns) is not (int left, int right))
         {
-            return new FieldLook(0, 0, null);
+            return new FieldLook(0, 0, 0, null);
         }
 
         int discWidth = right - left + 1, discHeight = bottom - top + 1;
@@ -98,11 +104,11 @@ public sealed class FieldLook
         // A screen fading in over the field darkens the disc out of the palette's reach.
         if (pale < PlainViewShare * Math.PI / 4 * discWidth * discHeight)
         {
-            return new FieldLook(0, 0, null);
+            return new FieldLook(0, 0, 0, null);
         }
 
-        (int onDisc, int covered) = CountSoldiers(kinds, width, height, discWidth, discHeight);
-        return new FieldLook(onDisc, covered, StrikeDirection(kinds, width, height, (left + right) / 2.0, (top + bottom) / 2.0));
+        (int onDisc, int covered, int warnedCovered) = CountSoldiers(kinds, width, height, discWidth, discHeight);
+        return new FieldLook(onDisc, covered, warnedCovered, StrikeDirection(kinds, width, height, (left + right) / 2.0, (top + bottom) / 2.0));
     }
 
     /// <summary>
@@ -141,7 +147,7 @@ public sealed class FieldLook
     /// Finds each soldier as a patch of soldier pixels, taller than wide (a fallen one lies flat and is done with), and
     /// looks at the ground around its feet: a half ring of points to its sides and in front of it.
     /// </summary>
-    private static (int OnDisc, int Covered) CountSoldiers(Ground[] kinds, int width, int height, int discWidth, int discHeight)
+    private static (int OnDisc, int Covered, int WarnedCovered) CountSoldiers(Ground[] kinds, int width, int height, int discWidth, int discHeight)
     {
         // A 27th of the disc's width: on the first level's disc (radius 10) three quarters of a unit, beyond the
         // warning glow (radius 0.5) under a soldier near the knight. The ground is seen foreshortened.
@@ -149,7 +155,7 @@ public sealed class FieldLook
         double depth = (double)discHeight / discWidth;
         var seen = new bool[kinds.Length];
         var pending = new Stack<int>();
-        int onDisc = 0, covered = 0;
+        int onDisc = 0, covered = 0, warnedCovered = 0;
         for (int start = 0; start < kinds.Length; start++)
         {
             if (seen[start] || kinds[start] != Ground.Soldier)
@@ -189,26 +195,35 @@ public sealed class FieldLook
                 }
             }
 
+            // Standing soldiers are taller than the marks on the ground; one may stand on a mark and look wider.
             int patchWidth = right - left + 1, patchHeight = bottom - top + 1;
-            if (pixels < MinSoldierPixels || patchHeight < patchWidth || patchHeight > reach * 8)
+            if (pixels < MinSoldierPixels || patchHeight < reach || patchHeight > reach * 8 || patchWidth > patchHeight * 3)
             {
                 continue;
             }
 
-            (int red, int discOnly, int off) = GroundAround(kinds, width, height, ((int)(bottomSum / bottomCount), bottom), reach, depth);
-            if (red + discOnly + off < 3 || red + discOnly <= off)
+            (int X, int Y) foot = ((int)(bottomSum / bottomCount), bottom);
+            (int red, int disc, int off) = GroundAround(kinds, width, height, foot, reach, depth);
+            if (red + disc + off < 3 || red + disc <= off)
             {
                 continue;
             }
 
             onDisc++;
-            covered += discOnly == 0 && off == 0 ? 1 : 0;
+            if (disc == 0 && off == 0 && red >= 3)
+            {
+                covered++;
+                warnedCovered += Warned(kinds, width, height, foot, reach, depth) ? 1 : 0;
+            }
         }
 
-        return (onDisc, covered);
+        return (onDisc, covered, warnedCovered);
     }
 
-    /// <summary>Points around a soldier's feet that show red, the disc or its edge, and anything else that is ground.</summary>
+    /// <summary>
+    /// Points around a soldier's feet that show red, the bare disc, and the plain beyond it. The pattern's outline,
+    /// marks left on the ground, the warning glow and other figures hide the ground and are not counted.
+    /// </summary>
     private static (int Red, int Disc, int Off) GroundAround(Ground[] kinds, int width, int height, (int X, int Y) foot, int reach, double depth)
     {
         int red = 0, disc = 0, off = 0;
@@ -228,7 +243,7 @@ public sealed class FieldLook
                 case Ground.Strike:
                     red++;
                     break;
-                case Ground.Disc or Ground.Edge:
+                case Ground.Disc:
                     disc++;
                     break;
                 case Ground.Plain:
@@ -238,6 +253,21 @@ public sealed class FieldLook
         }
 
         return (red, disc, off);
+    }
+
+    /// <summary>Whether the warning glow shows under a soldier's feet.</summary>
+    private static bool Warned(Ground[] kinds, int width, int height, (int X, int Y) foot, int reach, double depth)
+    {
+        int glow = 0;
+        for (int y = Math.Max(0, foot.Y - (int)(reach * depth)); y <= Math.Min(height - 1, foot.Y + (int)(reach * depth / 2)); y++)
+        {
+            for (int x = Math.Max(0, foot.X - reach); x <= Math.Min(width - 1, foot.X + reach); x++)
+            {
+                glow += kinds[(y * width) + x] == Ground.Warning ? 1 : 0;
+            }
+        }
+
+        return glow >= 3;
     }
 
     private static Ground Classify(int r, int g, int b)
