@@ -65,7 +65,6 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
                 Assert.Fail($"The keyboard player lost the level after {looks} looks in {clock.Elapsed.TotalSeconds:0.0} s: {player}");
             }
 
-            if (looks % 6 == 0) Png.Save(look, $"/tmp/kw/dbg/{clock.Elapsed.TotalSeconds:000.0}.png");
             if (player.Decide(FieldLook.Of(look)))
             {
                 game.Press("space");
@@ -79,10 +78,16 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
         }
 
         output.WriteLine($"Won in {clock.Elapsed.TotalSeconds:0.0} s after {looks} looks: {player}");
-        // Wait for the screen to settle (it may slide or fade in) before the picture is taken.
-        ImageResult won = game.LookUntil(ShowsWinScreen, "the win screen");
-        Thread.Sleep(500);
-        won = game.LookUntil(ShowsWinScreen, "the win screen");
+        // The picture is taken once the screen has come to rest: its orange title and button stay put over looks.
+        int[]? accents = null;
+        int still = 0;
+        ImageResult won = game.LookUntil(look =>
+        {
+            int[] rows = AccentRows(look);
+            still = accents is not null && rows.AsSpan().SequenceEqual(accents) ? still + 1 : 0;
+            accents = rows;
+            return ShowsWinScreen(look) && still >= 2;
+        }, "the win screen to come to rest");
         Png.Save(won, Picture("win"));
 
         // Quit through the pause menu (Escape, up from Resume to Quit, Space); the saved progress then shows the
@@ -98,6 +103,9 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
 
     private static bool ShowsStartScreen(ImageResult image) =>
         Png.IsAccent(Png.Pixel(image, image.Width / 2, (int)(image.Height * 0.62f))) && Png.CountIn(image, 0.25f, 0.31f, Png.IsAccent) > 200;
+
+    private static int[] AccentRows(ImageResult image) =>
+        [.. Enumerable.Range(0, image.Height).Select(y => Enumerable.Range(0, image.Width).Count(x => Png.IsAccent(Png.Pixel(image, x, y))))];
 
     private static bool ShowsWinScreen(ImageResult image) =>
         Png.CountIn(image, 0.24f, 0.30f, Png.IsAccent) > 300 && Png.CountIn(image, 0.39f, 0.51f, Png.IsWhite) > 300;

@@ -43,6 +43,13 @@ public static class Palette
     /// <summary>The glow on the ground under a soldier about to reach the knight.</summary>
     public static readonly Color Warning = new(1f, 0.55f, 0f, 0.85f);
 
+    /// <summary>The marks a felled soldier leaves on the ground: a dark stain, a scorched ring, a splatter.</summary>
+    public static readonly Color DeathStain = new(0.35f, 0.05f, 0.05f, 0.9f);
+
+    public static readonly Color DeathScorch = new(0.12f, 0.1f, 0.08f, 0.85f);
+
+    public static readonly Color DeathSplatter = new(0.42f, 0.08f, 0.06f, 0.9f);
+
     /// <summary>The plain around the disc.</summary>
     public static readonly Color Plain = new(0.46f, 0.55f, 0.36f);
 }

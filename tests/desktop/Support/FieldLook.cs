@@ -28,6 +28,8 @@ public sealed class FieldLook
         (Palette.SoldierMetal, Ground.Soldier),
         (Tinted(Palette.SoldierCloth), Ground.Soldier),
         (Tinted(Palette.SoldierMetal), Ground.Soldier),
+        (Over(Palette.DeathScorch, Palette.Disc), Ground.Mark),
+        (Over(Palette.DeathScorch, Palette.Strike), Ground.Mark),
     ], entry => ((int)(entry.Colour.R * 255f), (int)(entry.Colour.G * 255f), (int)(entry.Colour.B * 255f), entry.Kind));
 
     private FieldLook(int soldiersOnDisc, int covered, int warnedCovered, double? strikeAngle)
@@ -46,6 +48,7 @@ public sealed class FieldLook
         Edge,
         Plain,
         Warning,
+        Mark,
         Soldier,
     }
 
@@ -285,6 +288,10 @@ public sealed class FieldLook
 
         return best;
     }
+
+    /// <summary>A see-through mark as it shows on the ground beneath it.</summary>
+    private static PaletteColor Over(PaletteColor mark, PaletteColor ground) =>
+        new((mark.R * mark.A) + (ground.R * (1f - mark.A)), (mark.G * mark.A) + (ground.G * (1f - mark.A)), (mark.B * mark.A) + (ground.B * (1f - mark.A)));
 
     private static PaletteColor Tinted(PaletteColor cloth) =>
         new(cloth.R * Palette.SoldierTint.R, cloth.G * Palette.SoldierTint.G, cloth.B * Palette.SoldierTint.B);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelmoor.Game.Presentation;
 using Gravelmoor.Platform.Rendering;
 
 namespace Gravelmoor.Game.Content.Soldiers;
@@ -10,9 +11,9 @@ internal static class DeathMarkLooks
 
     public static List<DecalAppearance> Create() =>
     [
-        new(Draw("Stain", static (x, y) => x * x + y * y < 0.8f), new Color(0.35f, 0.05f, 0.05f, 0.9f), new Vector2(1.2f, 1.2f)),
-        new(Draw("Scorch", static (x, y) => x * x + y * y is > 0.35f and < 0.85f), new Color(0.12f, 0.1f, 0.08f, 0.85f), new Vector2(1.4f, 1.4f)),
-        new(Draw("Splatter", Splatter), new Color(0.42f, 0.08f, 0.06f, 0.9f), new Vector2(1.6f, 1.1f)),
+        new(Draw("Stain", static (x, y) => x * x + y * y < 0.8f), Palette.DeathStain, new Vector2(1.2f, 1.2f)),
+        new(Draw("Scorch", static (x, y) => x * x + y * y is > 0.35f and < 0.85f), Palette.DeathScorch, new Vector2(1.4f, 1.4f)),
+        new(Draw("Splatter", Splatter), Palette.DeathSplatter, new Vector2(1.6f, 1.1f)),
     ];
 
     /// <summary>White where <paramref name="covered"/> holds for the texel's centre in [-1, 1]², clear elsewhere.</summary>
