@@ -85,6 +85,31 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
         Assert.False(Png.IsAccent(Png.Pixel(image, (int)(quit.X + 4), (int)quit.Center.Y)), "Quit should not be highlighted");
     }
 
+    [VirtualDisplayTheory(NeedsKeys = true)]
+    [InlineData("Return")]
+    [InlineData("space")]
+    public void The_key_that_picks_Resume_on_the_start_screen_does_not_also_start_the_level(string key)
+    {
+        using var data = new TempFolder();
+        string shots = Path.Combine(data.Path, Screenshots.FolderName);
+        using var game = new GameWindow(display, data.Path, "--width", "1280", "--height", "720", "--data-dir", data.Path, "--seed", "5");
+        game.PressUntil(() => AnyShowsStartScreen(shots, 1280, 720), "the start screen", "F12");
+
+        // Escape opens the menu with Resume highlighted and the key picks it; then only pictures taken after count.
+        game.Press("Escape", key);
+        foreach (string picture in Directory.GetFiles(shots))
+        {
+            File.Delete(picture);
+        }
+
+        game.PressUntil(() => AnyShowsStartScreen(shots, 1280, 720) || AnyShowsSelectors(shots), "the start screen or the level's selectors once the menu has gone", "F12");
+        Assert.False(AnyShowsSelectors(shots), $"{key} on Resume also pressed the start screen's button: the level began");
+        game.Press("Escape", "Up", "space");
+        (int exit, string error) = game.WaitForExit();
+
+        Assert.True(exit == ExitCodes.Ok, error);
+    }
+
     [VirtualDisplayFact(NeedsKeys = true)]
     public void F12_saves_a_screenshot_into_the_data_folder_and_not_the_working_directory()
     {
@@ -141,6 +166,21 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
                 && Png.IsAccent(Png.Pixel(image, width / 2, (int)(height * 0.62f)))
                 && Png.CountIn(image, 0.25f, 0.31f, Png.IsAccent) > 200
                 && Png.IsWhite(Png.Pixel(image, (int)(button.X + (button.Width * 0.37f)), (int)button.Center.Y));
+        });
+
+    // F12 pictures of the in-game screen: the selectors' names in white along the bottom.
+    private static bool AnyShowsSelectors(string shots) =>
+        Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Any(path =>
+        {
+            try
+            {
+                return Png.CountIn(Png.Load(path), 0.86f, 0.97f, Png.IsWhite) > 30;
+            }
+            catch (Exception ex) when (ex is not Xunit.Sdk.XunitException)
+            {
+                // Still being written.
+                return false;
+            }
         });
 
     /// <summary>The red title over the result screens' dark backdrop (the strike pattern's red shows on a pale disc instead).</summary>

@@ -48,6 +48,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     private bool quit;
     private bool screenshotAsked;
     private bool holding;
+    private bool menuTookKeys;
     private bool presented;
 
     public int Run()
@@ -172,6 +173,9 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
             pause.Pause();
         }
 
+        // The keys of a frame the menu showed in are its own, even when they close it: the Enter or Space that picks
+        // Resume or Restart level must not also press the screen's button or tap the field.
+        menuTookKeys = pause.IsPaused;
         if (pause.IsPaused)
         {
             if (!wasPaused)
@@ -396,6 +400,11 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     // 1 to 4 press the selectors, Enter or Space the screen's button; with no button showing, Space taps the field.
     private void KeyboardPlay()
     {
+        if (menuTookKeys)
+        {
+            return;
+        }
+
         UISystem ui = world.GetSystem<UISystem>();
         for (int slot = 1; slot <= 4; slot++)
         {
