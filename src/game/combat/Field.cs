@@ -5,13 +5,13 @@ using Statics;
 /// <summary>
 /// Root of a field of soldiers. Collects the soldiers below it when it is created, hands them the player, and
 /// reports after each soldier that leaves the share of soldiers still in it.
-/// <para>It also runs its soldiers' per-frame work in one pass over flat data, so a field of thousands costs one frame
-/// hook, not two per soldier: each advancing soldier creeps along its forward axis (worked out in its parent's space
-/// once per turn, then one local write a frame), and each soldier learns when it comes within two steps of the knight
-/// (its warning glow). Nothing in the pass reads a soldier's world matrix, so a moved soldier's parts are placed only
-/// when something looks at them.</para>
+/// <para>It also runs its soldiers' per-frame work over flat data, so a field of thousands costs one frame hook and no
+/// visit to any soldier: it keeps the soldiers' local positions (their transforms take them from here when read and
+/// hand back every position written to them), each advancing soldier creeps along its forward axis (worked out in its
+/// parent's space once per turn), and each soldier learns when it comes within two steps of the knight (its warning
+/// glow). A moved soldier's parts are placed only when something looks at them.</para>
 /// </summary>
-public sealed class Field : Component
+public sealed class Field : Component, ITransformPositionSource
 {
     /// <summary>How far in front of a soldier its contact reaches the knight's trigger, in world units.</summary>
     public const float ContactReach = 1f;
@@ -23,6 +23,12 @@ public sealed class Field : Component
     private Transform? _playerTransform;
 
     private Member[] crowd = [];
+
+    // The soldiers' local positions: their transforms take them from here when read, and tell of every position
+    // written to them, so the creep is a walk over this array alone.
+    private Vector3[] positions = [];
+
+    private int positionStamp;
 
     /// <summary>Raised after each removal with the count left divided by the count found at creation.</summary>
     public event Action<float>? OnEnemyCountChanged;
@@ -54,16 +60,33 @@ public sealed class Field : Component
     /// <summary>Replaces the list with the soldiers on this object and below it, in hierarchy order, leaving out inactive objects.</summary>
     public void SetEnemies()
     {
+        foreach (Enemy listed in enemies)
+        {
+            listed.Transform.ClearPositionSource(this);
+        }
+
         enemies = Object.GetComponentsInChildren<Enemy>(includeInactive: false);
         crowd = new Member[enemies.Count];
+        positions = new Vector3[enemies.Count];
         for (int i = 0; i < enemies.Count; i++)
         {
             crowd[i] = new Member(enemies[i]);
+            Transform root = enemies[i].Transform;
+            positions[i] = root.LocalPosition;
+            root.SetPositionSource(this, i);
             enemies[i].JoinCrowd(this, i);
         }
     }
 
     public List<Enemy> GetEnemies() => enemies;
+
+    int ITransformPositionSource.PositionStamp => positionStamp;
+
+    ReadOnlySpan<Vector3> ITransformPositionSource.Positions => positions;
+
+    void ITransformPositionSource.PositionWritten(int slot, Vector3 position) => positions[slot] = position;
+
+    void ITransformPositionSource.TurnedOrMoved(int slot) => crowd[slot].Turned();
 
     /// <summary>Whether the soldier in <paramref name="slot"/> takes part in the pass, and whether it creeps.</summary>
     internal void SetMember(int slot, bool live, bool creeping)
@@ -83,30 +106,21 @@ public sealed class Field : Component
         // Read where they are used, so a change of the tuning values takes effect at once.
         float speed = ConstantValues.EnemySpeed;
         var space = new ParentSpace();
-        // Two walks: the first touches each soldier's transform and nothing else, the second only this flat data.
+        bool moved = false;
         for (int i = 0; i < crowd.Length; i++)
         {
             ref Member member = ref crowd[i];
-            if (!member.Live)
-            {
-                continue;
-            }
-
-            Transform soldier = member.Root;
-            if (member.Parent != soldier.Parent)
-            {
-                // A reference store costs a write barrier: kept for the rare change of parent.
-                member.Parent = soldier.Parent;
-            }
-
-            space.Take(member.Parent);
-            member.Local = soldier.LocalPosition;
-            if (member.Creeping)
+            if (member.Live && member.Creeping)
             {
                 // A distance per frame, not per second: the creep speeds up with the frame rate.
-                member.Local += member.Heading(soldier, ref space) * speed;
-                soldier.LocalPosition = member.Local;
+                positions[i] += member.Heading(ref space) * speed;
+                moved = true;
             }
+        }
+
+        if (moved)
+        {
+            positionStamp++;
         }
 
         if (_playerTransform is null)
@@ -126,7 +140,7 @@ public sealed class Field : Component
             }
 
             space.Take(member.Parent);
-            Vector3 apart = space.ToWorld(member.Local) - knight;
+            Vector3 apart = space.ToWorld(positions[i]) - knight;
             apart.Y = 0f;
             bool near = apart.LengthSquared() <= reachSquared;
             if (near != member.Near)
@@ -150,33 +164,36 @@ public sealed class Field : Component
     private struct Member(Enemy soldier)
     {
         public readonly Enemy Soldier = soldier;
-
-        // Kept here rather than reached through the soldier, so the pass touches one object per soldier.
-        public readonly Transform Root = soldier.Transform;
         public bool Live;
         public bool Creeping;
         public bool Near;
 
-        // Where the first walk left the soldier, and its parent then.
-        public Vector3 Local;
-        public Transform? Parent;
+        // The soldier's parent, as of its last turn or move to another parent.
+        public Transform? Parent = soldier.Transform.Parent;
+        private readonly Transform root = soldier.Transform;
         private Vector3 heading;
-        private Quaternion turn;
-        private Transform? parent;
         private int parentVersion;
         private bool known;
 
-        /// <summary>One world unit along the soldier's forward axis, in its parent's space; worked out again when the soldier
-        /// turns or its parent moves.</summary>
-        public Vector3 Heading(Transform soldier, ref ParentSpace space)
+        /// <summary>The soldier was turned or moved to another parent: its heading is worked out again.</summary>
+        public void Turned()
         {
-            Quaternion now = soldier.LocalRotation;
-            if (!known || now != turn || space.Transform != parent || space.Version != parentVersion)
+            known = false;
+            if (Parent != root.Parent)
             {
-                Vector3 forward = Vector3.Transform(Transform.LocalForward, space.Rotation(now));
+                Parent = root.Parent;
+            }
+        }
+
+        /// <summary>One world unit along the soldier's forward axis, in its parent's space; worked out again when the soldier
+        /// turns or its parent moves, the only times the pass reads the soldier's transform.</summary>
+        public Vector3 Heading(ref ParentSpace space)
+        {
+            space.Take(Parent);
+            if (!known || space.Version != parentVersion)
+            {
+                Vector3 forward = Vector3.Transform(Transform.LocalForward, space.Rotation(root.LocalRotation));
                 heading = space.ToLocalDirection(forward);
-                turn = now;
-                parent = space.Transform;
                 parentVersion = space.Version;
                 known = true;
             }

@@ -10,8 +10,8 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
 {
     // Markers have no body: a step places nothing for them and no tree holds them. The ordinary triggers look for them.
     // What a step needs of each is kept here, side by side, so sensing a field of them walks flat arrays: their
-    // transforms tell the system of every change of their own placement (a slot each), and their parents are read
-    // where they stand at the step.
+    // transforms tell the system of every change of their own placement (a slot each), their parents are read where
+    // they stand at the step, and a position kept by a source (a field's) is read from the source.
     private readonly List<MarkerEntry> markers = [];
 
     // Beside each marker, the sphere around it where it was met last (centre and radius): all the first test reads.
@@ -27,11 +27,19 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         local.Position = transform.StoredLocalPosition;
         local.Rotation = transform.StoredLocalRotation;
         local.Posed = transform.IsPosed;
-        // Most changes are moves: the parent is written only when it is another, which a reference store costs.
+        // Most changes are moves: references (which cost a write barrier) are written only when they change.
         if (local.Parent != transform.Parent)
         {
             local.Parent = transform.Parent;
         }
+
+        (Scene.ITransformPositionSource? source, int slot) = transform.PositionSource;
+        if (local.Source != source)
+        {
+            local.Source = source;
+        }
+
+        local.SourceSlot = slot;
     }
 
     private void AddMarker(Collider collider)
@@ -143,8 +151,10 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
                 for (int m = 0; m < spheres.Length; m++)
                 {
                     Vector4 sphere = spheres[m];
-                    var center = new Vector3(sphere.X, sphere.Y, sphere.Z);
-                    if (Vector3.DistanceSquared(center, Vector3.Clamp(center, min, max)) <= sphere.W * sphere.W)
+                    float dx = MathF.Max(MathF.Max(min.X - sphere.X, sphere.X - max.X), 0f);
+                    float dy = MathF.Max(MathF.Max(min.Y - sphere.Y, sphere.Y - max.Y), 0f);
+                    float dz = MathF.Max(MathF.Max(min.Z - sphere.Z, sphere.Z - max.Z), 0f);
+                    if ((dx * dx) + (dy * dy) + (dz * dz) <= sphere.W * sphere.W)
                     {
                         SenseMarker(trigger, shape, orientation, position, in entries[m]);
                     }
@@ -153,6 +163,8 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         }
 
         var parent = new ParentPlacement();
+        Scene.ITransformPositionSource? source = null;
+        ReadOnlySpan<Vector3> sourced = default;
         for (int m = 0; m < entries.Length; m++)
         {
             ref MarkerEntry marker = ref entries[m];
@@ -165,7 +177,14 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
             {
                 ref MarkerLocal local = ref markerLocals[marker.Slot];
                 parent.Take(local.Parent);
-                marker.Place(parent.Position(local.Position), parent.Turn, local.Rotation);
+                if (local.Source is not null && local.Source != source)
+                {
+                    source = local.Source;
+                    sourced = source.Positions;
+                }
+
+                Vector3 at = local.Source is null ? local.Position : sourced[local.SourceSlot];
+                marker.Place(parent.Position(at), in parent, local.Rotation);
             }
 
             spheres[m] = marker.Sphere;
@@ -223,13 +242,13 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         /// <summary>The sphere around its shapes where it stands: centre and radius.</summary>
         public readonly Vector4 Sphere => new(Position + centerOffset, Radius);
 
-        /// <summary>Placed below a parent turned by <paramref name="parent"/> (null: none), turned by <paramref name="local"/> in it.</summary>
-        public void Place(Vector3 position, Quaternion? parent, Quaternion local)
+        /// <summary>Placed below <paramref name="parent"/>, turned by <paramref name="local"/> in it.</summary>
+        public void Place(Vector3 position, in ParentPlacement parent, Quaternion local)
         {
-            Quaternion outer = parent ?? Quaternion.Identity;
+            Quaternion outer = parent.Turn;
             if (!turnKnown || local != localTurn || outer != parentTurn)
             {
-                Rotation = parent is null ? local : Quaternion.Normalize(outer * local);
+                Rotation = parent.IsRoot ? local : Quaternion.Normalize(outer * local);
                 centerOffset = Vector3.Transform(Center, Rotation);
                 localTurn = local;
                 parentTurn = outer;
@@ -240,13 +259,16 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         }
     }
 
-    /// <summary>What a marker's transform last told: its own placement, its parent, and whether a pose turns it.</summary>
+    /// <summary>What a marker's transform last told: its own placement, its parent, whether a pose turns it, and where its
+    /// position comes from when a source keeps it (then read from there at every step).</summary>
     private struct MarkerLocal
     {
         public Vector3 Position;
         public Quaternion Rotation;
         public Scene.Transform? Parent;
         public bool Posed;
+        public Scene.ITransformPositionSource? Source;
+        public int SourceSlot;
     }
 
     /// <summary>The placement of the parent the walk is at, read once for each run of markers that share it.</summary>
@@ -276,7 +298,9 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         /// <summary>The world position of a child at <paramref name="local"/>, as the child's own placement works it out.</summary>
         public readonly Vector3 Position(Vector3 local) => transform is null ? local : Vector3.Transform(local, toWorld);
 
-        /// <summary>The parent's world rotation; null at the root.</summary>
-        public readonly Quaternion? Turn => transform is null ? null : rotation;
+        /// <summary>The parent's world rotation; none at the root.</summary>
+        public readonly Quaternion Turn => transform is null ? Quaternion.Identity : rotation;
+
+        public readonly bool IsRoot => transform is null;
     }
 }

@@ -23,8 +23,47 @@ public sealed partial class Transform
     private int poseChannel;
     private int poseStamp;
 
-    // The nearest transform at or above this one that is posed; null when there is none.
+    private ITransformPositionSource? positionSource;
+    private int positionSlot;
+    private int positionStamp;
+
+    // The nearest transform at or above this one that is posed or takes its position from a source; null when none is.
     private Transform? poseAbove;
+
+    /// <summary>
+    /// Takes the local position from <paramref name="source"/>'s <paramref name="slot"/> when read, from now on, and
+    /// tells the source of every position written here and of every turn or new parent. The source must hold this
+    /// transform's local position in that slot already.
+    /// </summary>
+    public void SetPositionSource(ITransformPositionSource source, int slot)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        PullOwnPose();
+        positionSource = source;
+        positionSlot = slot;
+        positionStamp = source.PositionStamp;
+        RecomputePoseAbove();
+        TellWatcher();
+    }
+
+    /// <summary>Keeps the position last given by <paramref name="source"/> and stops taking it from there.</summary>
+    public void ClearPositionSource(ITransformPositionSource source)
+    {
+        if (positionSource != source)
+        {
+            return;
+        }
+
+        PullOwnPose();
+        positionSource = null;
+        RecomputePoseAbove();
+        TellWatcher();
+    }
+
+    /// <summary>The source of this transform's position and its slot there, if it has one.</summary>
+    internal (ITransformPositionSource? Source, int Slot) PositionSource => (positionSource, positionSlot);
+
+    private bool IsPoseRoot => poser is not null || positionSource is not null;
 
     /// <summary>Takes the local rotation from <paramref name="source"/>'s <paramref name="channel"/> from now on.</summary>
     internal void PoseBy(IPoseSource source, int channel)
@@ -67,13 +106,37 @@ public sealed partial class Transform
 
     private void PullOwnPose()
     {
+        if (positionSource is not null && positionSource.PositionStamp != positionStamp)
+        {
+            positionStamp = positionSource.PositionStamp;
+            Vector3 now = positionSource.Positions[positionSlot];
+            if (now != localPosition)
+            {
+                localPosition = now;
+                MarkDirty();
+            }
+        }
+
         if (poser is not null && poser.PoseStamp != poseStamp)
         {
             poseStamp = poser.PoseStamp;
             localRotation = poser.PoseRotation(poseChannel);
             MarkDirty();
+            positionSource?.TurnedOrMoved(positionSlot);
         }
     }
+
+    /// <summary>A position written directly becomes the source's too.</summary>
+    private void KeepWrittenPosition()
+    {
+        if (positionSource is not null)
+        {
+            positionSource.PositionWritten(positionSlot, localPosition);
+            positionStamp = positionSource.PositionStamp;
+        }
+    }
+
+    private void TellPositionSourceOfTurn() => positionSource?.TurnedOrMoved(positionSlot);
 
     /// <summary>A rotation written directly stands until the source samples again.</summary>
     private void KeepWrittenRotation()
@@ -82,11 +145,14 @@ public sealed partial class Transform
         {
             poseStamp = poser.PoseStamp;
         }
+
+        TellPositionSourceOfTurn();
     }
 
     private void PoseParentChanged()
     {
-        if (poseAbove != (poser is not null ? this : Parent?.poseAbove))
+        TellPositionSourceOfTurn();
+        if (poseAbove != (IsPoseRoot ? this : Parent?.poseAbove))
         {
             RecomputePoseAbove();
         }
@@ -94,12 +160,12 @@ public sealed partial class Transform
 
     private void RecomputePoseAbove()
     {
-        poseAbove = poser is not null ? this : Parent?.poseAbove;
+        poseAbove = IsPoseRoot ? this : Parent?.poseAbove;
         for (int i = 0; i < children.Count; i++)
         {
             Transform child = children[i];
             // Below a posed child everything already points at it.
-            if (child.poser is null)
+            if (!child.IsPoseRoot)
             {
                 child.RecomputePoseAbove();
             }

@@ -60,10 +60,16 @@ public sealed partial class Transform
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get
+        {
+            PullOwnPose();
+            return localPosition;
+        }
+
         set
         {
             localPosition = value;
+            KeepWrittenPosition();
             MarkDirty();
         }
     }
@@ -295,6 +301,7 @@ public sealed partial class Transform
     {
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
+        KeepWrittenPosition();
         KeepWrittenRotation();
         MarkDirty();
     }

@@ -93,6 +93,9 @@ public sealed class ContactTests
 
         /// <summary>The object already carries another marker, added first.</summary>
         SecondOnItsObject,
+
+        /// <summary>The object's position is kept by a source, which moves it; the transform is never written.</summary>
+        ByAPositionSource,
     }
 
     [Theory]
@@ -100,6 +103,8 @@ public sealed class ContactTests
     [InlineData(Carriage.ByItsParent, -0.721f, false)]
     [InlineData(Carriage.SecondOnItsObject, 0.719f, true)]
     [InlineData(Carriage.SecondOnItsObject, -0.721f, false)]
+    [InlineData(Carriage.ByAPositionSource, 0.719f, true)]
+    [InlineData(Carriage.ByAPositionSource, -0.721f, false)]
     public void A_marker_carried_by_its_parent_or_sharing_its_object_begins_in_the_same_steps_as_a_kinematic_trigger_body(Carriage how, float offset, bool touches)
     {
         List<int> asBody = Walk(marker: false, 0.02f, 0f, offset, how);
@@ -132,6 +137,12 @@ public sealed class ContactTests
             walker.AddComponent(new Collider(new CollisionSphere(0.1f)) { IsTrigger = true, Marker = marker, Center = new Vector3(0f, 10f, 0f) });
         }
 
+        var source = new OnePosition(walker.Transform.LocalPosition);
+        if (how == Carriage.ByAPositionSource)
+        {
+            walker.Transform.SetPositionSource(source, 0);
+        }
+
         walker.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Marker = marker, Center = new Vector3(0f, 0.6f, -0.3f) });
         if (!marker)
         {
@@ -147,7 +158,15 @@ public sealed class ContactTests
                 mover.LookAt(mover.Position + new Vector3(0f, 0f, 1f), Directions.Up);
             }
 
-            mover.Position += mover.Forward * speed;
+            if (how == Carriage.ByAPositionSource)
+            {
+                source.MoveBy(mover.Forward * speed);
+            }
+            else
+            {
+                mover.Position += mover.Forward * speed;
+            }
+
             int before = log.Triggers.Count;
             world.Step(1f / 60f);
             if (log.Triggers.Count > before)
@@ -250,5 +269,27 @@ public sealed class ContactTests
     private sealed class ThrowingHandler : Component
     {
         protected override void OnCollisionBegin(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    /// <summary>A position source holding one transform's position, moved by the test.</summary>
+    private sealed class OnePosition(Vector3 start) : ITransformPositionSource
+    {
+        private readonly Vector3[] positions = [start];
+
+        public int PositionStamp { get; private set; }
+
+        public ReadOnlySpan<Vector3> Positions => positions;
+
+        public void MoveBy(Vector3 delta)
+        {
+            positions[0] += delta;
+            PositionStamp++;
+        }
+
+        public void PositionWritten(int slot, Vector3 position) => positions[slot] = position;
+
+        public void TurnedOrMoved(int slot)
+        {
+        }
     }
 }

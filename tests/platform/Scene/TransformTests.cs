@@ -131,6 +131,62 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_transform_whose_position_a_source_keeps_is_placed_from_it_when_read_and_tells_it_of_writes_turns_and_new_parents()
+    {
+        using World world = TestWorld.Create();
+        var soldier = new SceneObject(world, "Soldier");
+        soldier.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var limb = new SceneObject(world, "Limb");
+        limb.Transform.SetParent(soldier.Transform, keepWorldPlacement: false);
+        limb.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var source = new Positions(new Vector3(1, 0, 0));
+        soldier.Transform.SetPositionSource(source, 0);
+        int seen = limb.Transform.Version;
+
+        source.Move(new Vector3(2, 0, 0));
+        Assert.NotEqual(seen, limb.Transform.Version);
+        Tolerant.AssertClose(new Vector3(2, 1, 0), limb.Transform.Position, Tolerance);
+        Assert.Equal(new Vector3(2, 0, 0), soldier.Transform.LocalPosition);
+
+        soldier.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal(new Vector3(5, 0, 0), source.At(0));
+        Tolerant.AssertClose(new Vector3(5, 1, 0), limb.Transform.Position, Tolerance);
+
+        soldier.Transform.LookAt(new Vector3(5, 0, -3));
+        Assert.Equal(1, source.Turns);
+        var carrier = new SceneObject(world, "Carrier");
+        carrier.Transform.LocalPosition = new Vector3(0, 0, 10);
+        soldier.Transform.SetParent(carrier.Transform, keepWorldPlacement: false);
+        Assert.True(source.Turns >= 2, "a new parent is told");
+        source.Move(new Vector3(1, 0, 0));
+        Tolerant.AssertClose(new Vector3(1, 1, 10), limb.Transform.Position, Tolerance);
+    }
+
+    /// <summary>Keeps the local position of one transform, as a field keeps its soldiers'.</summary>
+    private sealed class Positions(Vector3 start) : ITransformPositionSource
+    {
+        private readonly Vector3[] positions = [start];
+
+        public int PositionStamp { get; private set; }
+
+        public int Turns { get; private set; }
+
+        ReadOnlySpan<Vector3> ITransformPositionSource.Positions => positions;
+
+        public Vector3 At(int slot) => positions[slot];
+
+        public void Move(Vector3 to)
+        {
+            positions[0] = to;
+            PositionStamp++;
+        }
+
+        public void PositionWritten(int slot, Vector3 position) => positions[slot] = position;
+
+        public void TurnedOrMoved(int slot) => Turns++;
+    }
+
+    [Fact]
     public void Translate_in_own_space_moves_along_the_rotated_axes()
     {
         using World world = TestWorld.Create();
