@@ -145,6 +145,57 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
         Assert.True(exit == ExitCodes.Ok, error);
     }
 
+    [VirtualDisplayFact(NeedsKeys = true)]
+    public void A_window_resized_under_the_pause_menu_lays_the_screen_behind_it_out_at_the_new_size()
+    {
+        using var data = new TempFolder();
+        string shots = Path.Combine(data.Path, Screenshots.FolderName);
+        using var game = new GameWindow(display, data.Path, "--width", "640", "--height", "360", "--data-dir", data.Path, "--seed", "5");
+        game.PressUntil(() => AnyShowsStartScreen(shots, 640, 360), "the start screen at 640x360", "F12");
+        game.Press("Escape");
+        game.PressUntil(() => ShowsPauseMenu(shots, 640, 360) is not null, "the pause menu at 640x360", "F12");
+
+        game.Resize(1280, 720);
+        game.PressUntil(() => ShowsPauseMenu(shots, 1280, 720) is not null, "the pause menu laid out again at 1280x720", "F12");
+
+        // The start screen's backdrop, under the menu's veil, reaches the new corner; the old layout left the field bare there.
+        (byte R, byte G, byte B) corner = Png.Pixel(ShowsPauseMenu(shots, 1280, 720)!, 1270, 710);
+        Assert.True(corner.G < 40, $"the far corner shows {corner}: the start screen behind the menu kept its old size");
+        // The menu is still open on Resume: up to Quit, Space.
+        game.Press("Up", "space");
+        (int exit, string error) = game.WaitForExit();
+
+        Assert.True(exit == ExitCodes.Ok, error);
+    }
+
+    // An F12 picture of the given size with the pause menu's Resume highlighted where that size puts it, if any.
+    private static ImageResult? ShowsPauseMenu(string shots, int width, int height)
+    {
+        if (!Directory.Exists(shots))
+        {
+            return null;
+        }
+
+        Platform.UI.ScreenRect resume = PauseMenu.Item(0, new System.Numerics.Vector2(width, height));
+        foreach (string path in Directory.GetFiles(shots, "*.png"))
+        {
+            try
+            {
+                ImageResult image = Png.Load(path);
+                if ((image.Width, image.Height) == (width, height) && Png.IsAccent(Png.Pixel(image, (int)(resume.X + 4), (int)resume.Center.Y)))
+                {
+                    return image;
+                }
+            }
+            catch (Exception ex) when (ex is not Xunit.Sdk.XunitException)
+            {
+                // Still being written.
+            }
+        }
+
+        return null;
+    }
+
     // F12 pictures of the given size with the start button in the middle, the level's name above it and the pause
     // button's two white bars in the top-right corner, all where that size puts them.
     private static bool AnyShowsStartScreen(string shots, int width, int height) =>

@@ -5,7 +5,7 @@ namespace Gravelmoor.Desktop.Hosting;
 
 /// <summary>
 /// The one frame loop of every run, windowed or headless: the front end begins the frame, the UI is told the screen
-/// size, the frame's input is queued and the world stepped (unless paused), then the front end presents the frame.
+/// size, the frame's input is queued and the world stepped (both unless paused), then the front end presents the frame.
 /// </summary>
 internal static class FrameDriver
 {
@@ -29,12 +29,16 @@ internal static class FrameDriver
         while (true)
         {
             bool closing = frontEnd.BeginFrame() || signals?.Requested == true;
-            if (!closing && !frontEnd.IsPaused && firstFrame?.Failure is null)
+            if (!closing && firstFrame?.Failure is null)
             {
+                // Told while paused too: the screens behind the pause menu are laid out again when the window changes size.
                 (int width, int height) = frontEnd.ScreenSize;
                 world.GetSystem<UISystem>().SetScreenSize(width, height);
-                frontEnd.QueueInput();
-                world.Step(Math.Clamp(frontEnd.FrameSeconds, 0f, MaxFrameSeconds));
+                if (!frontEnd.IsPaused)
+                {
+                    frontEnd.QueueInput();
+                    world.Step(Math.Clamp(frontEnd.FrameSeconds, 0f, MaxFrameSeconds));
+                }
             }
 
             frame++;
