@@ -113,8 +113,8 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
     /// <summary>
     /// Decides from each new look whether to tap, as a watching player does: once the disc turns again and the red has
     /// left the soldiers it felled, it watches to see how many soldiers the red can cover at best, and after half a
-    /// turn taps when it covers nearly that many (at once when it covers every soldier on the disc, or one that glows a
-    /// warning); after a tap it waits for the disc to stop and turn again.
+    /// turn taps when it covers nearly that many (at once when it covers every soldier on the disc, or one close to the
+    /// knight, or one that glows a warning); after a tap it waits for the disc to stop and turn again.
     /// When the red covers nobody for a whole turn (or never nearly its best for two) it taps anyway, which steps the
     /// soldiers closer.
     /// </summary>
@@ -125,9 +125,11 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
         private const double PeakShare = 0.9;
         private const double ClearOfTheStrike = 90;
         private const int LooksForAFreeze = 40;
+        private const double NearKnight = 0.4;
 
         private readonly List<string> trace = [];
         private readonly Stopwatch clock = Stopwatch.StartNew();
+        private readonly KnightSpot knight = new();
         private double? lastAngle;
         private double turned;
         private int peak;
@@ -167,7 +169,17 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
             }
 
             turned += moved;
-            bool urgent = field.WarnedCovered > 0 && turned >= Moving * 10;
+            if (knight.Position is null)
+            {
+                knight.Watch(field, moved);
+                if (knight.Position is { } found)
+                {
+                    trace.Add($"knight seen at {found.X * 2:0},{found.Y * 2:0} at {clock.Elapsed.TotalSeconds:0.0} s");
+                }
+            }
+
+            bool near = turned >= ClearOfTheStrike && knight.Position is { } spot && field.CoveredFeet.Any(foot => FromKnight(field, spot, foot) < NearKnight);
+            bool urgent = near || (field.WarnedCovered > 0 && turned >= Moving * 10);
             if (turned < ClearOfTheStrike && !urgent)
             {
                 // The soldiers just felled still stand on the red as they sink away (without a warning: they have no
@@ -187,17 +199,29 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
             }
 
             Taps++;
-            trace.Add($"tap {Taps} at {clock.Elapsed.TotalSeconds:0.0} s: {field.Covered} of {field.SoldiersOnDisc} covered ({field.WarnedCovered} warned), best {peak}, turned {turned:0}");
+            trace.Add($"tap {Taps} at {clock.Elapsed.TotalSeconds:0.0} s: {field.Covered} of {field.SoldiersOnDisc} covered ({field.WarnedCovered} warned{(near ? ", one near the knight" : string.Empty)}), best {peak}, turned {turned:0}");
             (attacking, frozenAt, looksSinceTap) = (true, null, 0);
             return true;
         }
 
-        public override string ToString() => $"{Taps} taps; {string.Join("; ", trace.TakeLast(12))}";
+        public override string ToString() => $"{Taps} taps; {string.Join("; ", trace)}";
 
         private void Watch(string why)
         {
             trace.Add($"{why} at {clock.Elapsed.TotalSeconds:0.0} s");
             (attacking, turned, peak, lastCovered) = (false, 0, 0, 0);
+        }
+
+        /// <summary>
+        /// How far a soldier stands from the knight on the ground, as a share of the disc's radius: the disc's near half
+        /// is seen longer than its far half.
+        /// </summary>
+        private static double FromKnight(FieldLook field, (double X, double Y) knight, (int X, int Y) foot)
+        {
+            (int left, int top, int right, int bottom) = field.Disc;
+            double across = (foot.X - knight.X) / ((right - left) / 2.0);
+            double along = foot.Y < knight.Y ? (knight.Y - foot.Y) / (knight.Y - top) : (foot.Y - knight.Y) / (bottom - knight.Y);
+            return Math.Sqrt((across * across) + (along * along));
         }
 
         private static double Wrap(double degrees) => ((degrees % 360) + 540) % 360 - 180;

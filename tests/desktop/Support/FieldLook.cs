@@ -32,12 +32,24 @@ public sealed class FieldLook
         (Over(Palette.DeathScorch, Palette.Strike), Ground.Mark),
     ], entry => ((int)(entry.Colour.R * 255f), (int)(entry.Colour.G * 255f), (int)(entry.Colour.B * 255f), entry.Kind));
 
-    private FieldLook(int soldiersOnDisc, int covered, int warnedCovered, double? strikeAngle)
+    private readonly Ground[] kinds;
+
+    private FieldLook(Ground[] kinds, int width, int height, (int Left, int Top, int Right, int Bottom) disc, Soldiers soldiers, double? strikeAngle)
     {
-        SoldiersOnDisc = soldiersOnDisc;
-        Covered = covered;
-        WarnedCovered = warnedCovered;
+        this.kinds = kinds;
+        Width = width;
+        Height = height;
+        Disc = disc;
+        SoldiersOnDisc = soldiers.OnDisc;
+        Covered = soldiers.Feet.Count;
+        CoveredFeet = soldiers.Feet;
+        WarnedCovered = soldiers.Warned;
         StrikeAngle = strikeAngle;
+    }
+
+    private sealed record Soldiers(int OnDisc, List<(int X, int Y)> Feet, int Warned)
+    {
+        public static readonly Soldiers None = new(0, [], 0);
     }
 
     private enum Ground : byte
@@ -60,6 +72,20 @@ public sealed class FieldLook
 
     /// <summary>Covered soldiers that glow a warning on the ground: they are about to reach the knight.</summary>
     public int WarnedCovered { get; }
+
+    /// <summary>Where the covered soldiers stand, in the look's grid (every other pixel each way).</summary>
+    public IReadOnlyList<(int X, int Y)> CoveredFeet { get; }
+
+    /// <summary>The size of the look's grid.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The disc's extent in the grid; empty when the field is not in plain view.</summary>
+    public (int Left, int Top, int Right, int Bottom) Disc { get; }
+
+    /// <summary>Whether the grid's point (<paramref name="x"/>, <paramref name="y"/>) shows the strike pattern's red.</summary>
+    public bool IsStrike(int x, int y) => kinds[(y * Width) + x] == Ground.Strike;
 
     /// <summary>
     /// Which way the strike pattern lies from the disc's centre on screen, in degrees, or null when no red shows or the
@@ -94,7 +120,7 @@ public sealed class FieldLook
 
         if (Span(rows) is not (int top, int bottom) || Span(columns) is not (int left, int right))
         {
-            return new FieldLook(0, 0, 0, null);
+            return new FieldLook(kinds, width, height, default, Soldiers.None, null);
         }
 
         int discWidth = right - left + 1, discHeight = bottom - top + 1;
@@ -107,11 +133,11 @@ public sealed class FieldLook
         // A screen fading in over the field darkens the disc out of the palette's reach.
         if (pale < PlainViewShare * Math.PI / 4 * discWidth * discHeight)
         {
-            return new FieldLook(0, 0, 0, null);
+            return new FieldLook(kinds, width, height, default, Soldiers.None, null);
         }
 
-        (int onDisc, int covered, int warnedCovered) = CountSoldiers(kinds, width, height, discWidth, discHeight);
-        return new FieldLook(onDisc, covered, warnedCovered, StrikeDirection(kinds, width, height, (left + right) / 2.0, (top + bottom) / 2.0));
+        Soldiers soldiers = CountSoldiers(kinds, width, height, discWidth, discHeight);
+        return new FieldLook(kinds, width, height, (left, top, right, bottom), soldiers, StrikeDirection(kinds, width, height, (left + right) / 2.0, (top + bottom) / 2.0));
     }
 
     /// <summary>
@@ -150,7 +176,7 @@ public sealed class FieldLook
     /// Finds each soldier as a patch of soldier pixels, taller than wide (a fallen one lies flat and is done with), and
     /// looks at the ground around its feet: a half ring of points to its sides and in front of it.
     /// </summary>
-    private static (int OnDisc, int Covered, int WarnedCovered) CountSoldiers(Ground[] kinds, int width, int height, int discWidth, int discHeight)
+    private static Soldiers CountSoldiers(Ground[] kinds, int width, int height, int discWidth, int discHeight)
     {
         // A 27th of the disc's width: on the first level's disc (radius 10) three quarters of a unit, beyond the
         // warning glow (radius 0.5) under a soldier near the knight. The ground is seen foreshortened.
@@ -158,7 +184,8 @@ public sealed class FieldLook
         double depth = (double)discHeight / discWidth;
         var seen = new bool[kinds.Length];
         var pending = new Stack<int>();
-        int onDisc = 0, covered = 0, warnedCovered = 0;
+        int onDisc = 0, warned = 0;
+        var feet = new List<(int X, int Y)>();
         for (int start = 0; start < kinds.Length; start++)
         {
             if (seen[start] || kinds[start] != Ground.Soldier)
@@ -215,12 +242,12 @@ public sealed class FieldLook
             onDisc++;
             if (disc == 0 && off == 0 && red >= 3)
             {
-                covered++;
-                warnedCovered += Warned(kinds, width, height, foot, reach, depth) ? 1 : 0;
+                feet.Add(foot);
+                warned += Warned(kinds, width, height, foot, reach, depth) ? 1 : 0;
             }
         }
 
-        return (onDisc, covered, warnedCovered);
+        return new Soldiers(onDisc, feet, warned);
     }
 
     /// <summary>
