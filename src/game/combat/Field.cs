@@ -30,6 +30,8 @@ public sealed class Field : Component, ITransformPositionSource
 
     private int positionStamp;
 
+    private readonly List<int> nearChanged = [];
+
     /// <summary>Raised after each removal with the count left divided by the count found at creation.</summary>
     public event Action<float>? OnEnemyCountChanged;
 
@@ -105,32 +107,12 @@ public sealed class Field : Component, ITransformPositionSource
     {
         // Read where they are used, so a change of the tuning values takes effect at once.
         float speed = ConstantValues.EnemySpeed;
-        var space = new ParentSpace();
-        bool moved = false;
-        for (int i = 0; i < crowd.Length; i++)
-        {
-            ref Member member = ref crowd[i];
-            if (member.Live && member.Creeping)
-            {
-                // A distance per frame, not per second: the creep speeds up with the frame rate.
-                positions[i] += member.Heading(ref space) * speed;
-                moved = true;
-            }
-        }
-
-        if (moved)
-        {
-            positionStamp++;
-        }
-
-        if (_playerTransform is null)
-        {
-            return;
-        }
-
-        Vector3 knight = _playerTransform.Position;
+        bool warns = _playerTransform is not null;
+        Vector3 knight = warns ? _playerTransform!.Position : default;
         float reach = WarningReach;
         float reachSquared = reach * reach;
+        var space = new ParentSpace();
+        bool moved = false;
         for (int i = 0; i < crowd.Length; i++)
         {
             ref Member member = ref crowd[i];
@@ -139,16 +121,40 @@ public sealed class Field : Component, ITransformPositionSource
                 continue;
             }
 
-            space.Take(member.Parent);
-            Vector3 apart = space.ToWorld(positions[i]) - knight;
-            apart.Y = 0f;
-            bool near = apart.LengthSquared() <= reachSquared;
-            if (near != member.Near)
+            if (member.Creeping)
             {
-                member.Near = near;
-                member.Soldier.SetNearKnight(near);
+                // A distance per frame, not per second: the creep speeds up with the frame rate.
+                positions[i] += member.Heading(ref space) * speed;
+                moved = true;
+            }
+
+            if (warns)
+            {
+                space.Take(member.Parent);
+                Vector3 apart = space.ToWorld(positions[i]) - knight;
+                apart.Y = 0f;
+                bool near = apart.LengthSquared() <= reachSquared;
+                if (near != member.Near)
+                {
+                    member.Near = near;
+                    nearChanged.Add(i);
+                }
             }
         }
+
+        if (moved)
+        {
+            positionStamp++;
+        }
+
+        // Told after the walk, so whatever a soldier's marks read sees every soldier where the walk left it.
+        for (int i = 0; i < nearChanged.Count; i++)
+        {
+            ref Member member = ref crowd[nearChanged[i]];
+            member.Soldier.SetNearKnight(member.Near);
+        }
+
+        nearChanged.Clear();
     }
 
     protected override void OnDestroyed() => OnEnemyCountChanged = null;
