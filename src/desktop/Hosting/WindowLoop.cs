@@ -38,6 +38,9 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     private readonly PointerAdapter pointer = new(world.GetSystem<PointerInput>());
     private readonly ButtonTransition[] clicks = new ButtonTransition[64];
     private readonly Screenshots screenshots = new(settingsFile.DataFolder, logger);
+    private readonly ResultKeyGate resultKeys = new();
+    private UIView? winScreen;
+    private UIView? loseScreen;
     private Renderer? renderer;
     private SpeakerOutput? speakers;
     private WindowSettings settings = new();
@@ -400,12 +403,13 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     // 1 to 4 press the selectors, Enter or Space the screen's button; with no button showing, Space taps the field.
     private void KeyboardPlay()
     {
+        UISystem ui = world.GetSystem<UISystem>();
+        resultKeys.Advance(ResultShown(ui), Raylib.GetFrameTime(), Raylib.IsKeyDown(KeyboardKey.Space), Raylib.IsKeyDown(KeyboardKey.Enter));
         if (menuTookKeys)
         {
             return;
         }
 
-        UISystem ui = world.GetSystem<UISystem>();
         for (int slot = 1; slot <= 4; slot++)
         {
             if (keys.WasPressed(KeyboardKey.Zero + slot) && ui.TryFindShortcut(SlotNames[slot - 1], out Vector2 selector))
@@ -415,15 +419,37 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
 
         bool space = keys.WasPressed(KeyboardKey.Space);
-        if ((space || (keys.WasPressed(KeyboardKey.Enter) && !AltHeld)) && ui.TryFindShortcut(ScreenTemplates.SubmitShortcut, out Vector2 button))
+        bool enter = keys.WasPressed(KeyboardKey.Enter) && !AltHeld;
+        if ((space || enter) && ui.TryFindShortcut(ScreenTemplates.SubmitShortcut, out Vector2 button))
         {
-            pointer.Click(button);
+            // A result screen's button waits until the screen has been read; the start screen's is pressed at once.
+            if (!ResultShowing() || (space && resultKeys.TakesSpace) || (enter && resultKeys.TakesEnter))
+            {
+                pointer.Click(button);
+            }
         }
         else if (space)
         {
             pointer.Click(Screen * 0.5f);
         }
     }
+
+    // The result screens are looked up again only once a level's screens have gone, so a frame costs no search.
+    private bool ResultShown(UISystem ui)
+    {
+        if (winScreen is not { IsAlive: true } || loseScreen is not { IsAlive: true })
+        {
+            winScreen = ui.FindView(ScreenTemplates.ScreensCategory, ScreenTemplates.Win.Name);
+            loseScreen = ui.FindView(ScreenTemplates.ScreensCategory, ScreenTemplates.Lose.Name);
+        }
+
+        return OnScreen(winScreen, fully: true) || OnScreen(loseScreen, fully: true);
+    }
+
+    private bool ResultShowing() => OnScreen(winScreen, fully: false) || OnScreen(loseScreen, fully: false);
+
+    private static bool OnScreen(UIView? view, bool fully) =>
+        view is { IsAlive: true, Object.ActiveInHierarchy: true } && (fully ? view.State == ViewState.Shown : view.IsVisible);
 
     private void SaveSettings()
     {

@@ -71,6 +71,21 @@ public sealed partial class UISystem : WorldSystem, IPointerClaimer
         return found;
     }
 
+    /// <summary>The first live view under the category and name, in creation order; null when none. Allocates nothing.</summary>
+    public UIView? FindView(string category, string name)
+    {
+        for (int i = 0; i < views.Count; i++)
+        {
+            UIView view = views[i];
+            if (view.IsAlive && view.Category == category && view.Name == name)
+            {
+                return view;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// True when no view on screen is in the middle of showing or hiding: what is on screen is what will stay. A view
     /// under an inactive parent counts as settled, since it neither animates nor draws.

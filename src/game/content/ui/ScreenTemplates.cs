@@ -17,6 +17,9 @@ public static class ScreenTemplates
     /// <summary>The shortcut of each screen's one button: the host maps Enter and Space onto it.</summary>
     public const string SubmitShortcut = "Submit";
 
+    /// <summary>The view category of every screen, under which the host finds the result screens by their templates' names.</summary>
+    public const string ScreensCategory = "Screens";
+
     /// <summary>Canvas units at the top of the in-game screen taken by the level name and the progress bar.</summary>
     public const float HudTopBand = 230f;
 

@@ -29,7 +29,7 @@ internal static class UiParts
     {
         var root = new SceneObject(world, name);
         root.AddComponent(new UIRect().Stretch());
-        root.AddComponent(new UIView { Category = "Screens", Name = name });
+        root.AddComponent(new UIView { Category = ScreenTemplates.ScreensCategory, Name = name });
         return root;
     }
 
