@@ -1,3 +1,4 @@
+using Gravelmoor.Desktop.Hosting;
 using Gravelmoor.Desktop.Rendering;
 using Gravelmoor.Desktop.Settings;
 using Gravelmoor.Platform.Core;
@@ -10,7 +11,7 @@ internal sealed class GameDrawer(World world) : IFrameDrawer
     private readonly Renderer renderer = new(world);
     private readonly WindowSettings settings = new();
 
-    public void Draw() => renderer.Draw(new HostOverlay(Paused: false, Focus: 0, settings));
+    public void Draw() => renderer.Draw(new HostOverlay(Paused: false, Focus: 0, settings, new PauseContext(OverResult: false, HasSoundDevice: true)));
 
     public void Dispose() => renderer.Dispose();
 }

@@ -101,7 +101,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
 
     private static string Picture(string moment) => Path.Combine(Pictures, $"keyboard-{moment}-{Width}x{Height}.png");
 
-    private static bool ShowsStartScreen(ImageResult image) =>
+    internal static bool ShowsStartScreen(ImageResult image) =>
         Png.IsAccent(Png.Pixel(image, image.Width / 2, (int)(image.Height * 0.62f))) && Png.CountIn(image, 0.25f, 0.31f, Png.IsAccent) > 200;
 
     private static int[] AccentRows(ImageResult image) =>

@@ -27,9 +27,47 @@ public sealed class PauseMenuTests
     {
         var settings = new WindowSettings { EffectsVolume = 0.75f, MusicVolume = 0f };
 
-        Assert.All(PauseMenu.Choices, choice => Assert.False(string.IsNullOrWhiteSpace(PauseMenu.Caption(choice, settings))));
-        Assert.Equal("Effects: 75 %", PauseMenu.Caption(PauseChoice.EffectsVolume, settings));
-        Assert.Equal("Music: 0 %", PauseMenu.Caption(PauseChoice.MusicVolume, settings));
+        Assert.All(PauseMenu.Choices, choice => Assert.False(string.IsNullOrWhiteSpace(PauseMenu.Caption(choice, settings, Playing))));
+        Assert.Equal("Effects: 75 %", PauseMenu.Caption(PauseChoice.EffectsVolume, settings, Playing));
+        Assert.Equal("Music: 0 %", PauseMenu.Caption(PauseChoice.MusicVolume, settings, Playing));
+    }
+
+    private static readonly PauseContext Playing = new(OverResult: false, HasSoundDevice: true);
+
+    // The sound item tells the truth about the device: switched on or off it plays nothing without one.
+    [Theory]
+    [InlineData(false, true, "Sound: on")]
+    [InlineData(true, true, "Sound: off")]
+    [InlineData(false, false, "Sound: no device")]
+    [InlineData(true, false, "Sound: no device")]
+    public void The_sound_item_says_on_off_or_that_there_is_no_device(bool muted, bool device, string caption)
+    {
+        var context = new PauseContext(OverResult: false, device);
+
+        Assert.Equal(caption, PauseMenu.Caption(PauseChoice.Sound, new WindowSettings { Muted = muted }, context));
+        Assert.Equal(device, PauseMenu.Offers(PauseChoice.Sound, context));
+    }
+
+    // Over a result screen the level is already booked: the arrows pass over Restart level, and over the sound item
+    // too without a device; Resume and Quit are always offered.
+    [Theory]
+    [InlineData(false, true, "Resume", 1, "RestartLevel")]
+    [InlineData(true, true, "Resume", 1, "Sound")]
+    [InlineData(true, true, "Sound", -1, "Resume")]
+    [InlineData(true, false, "Resume", 1, "EffectsVolume")]
+    [InlineData(true, false, "EffectsVolume", -1, "Resume")]
+    [InlineData(false, false, "RestartLevel", 1, "EffectsVolume")]
+    [InlineData(true, true, "Quit", 1, "Resume")]
+    [InlineData(true, true, "Resume", -1, "Quit")]
+    public void The_arrows_skip_what_the_menu_does_not_offer(bool overResult, bool device, string from, int direction, string to)
+    {
+        var context = new PauseContext(overResult, device);
+
+        int next = PauseMenu.Move(Array.IndexOf(PauseMenu.Choices, Enum.Parse<PauseChoice>(from)), direction, context);
+
+        Assert.Equal(Enum.Parse<PauseChoice>(to), PauseMenu.Choices[next]);
+        Assert.Equal(!overResult, PauseMenu.Offers(PauseChoice.RestartLevel, context));
+        Assert.True(PauseMenu.Offers(PauseChoice.Resume, context) && PauseMenu.Offers(PauseChoice.Quit, context));
     }
 
     [Fact]

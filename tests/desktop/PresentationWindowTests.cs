@@ -1,4 +1,5 @@
 using Gravelmoor.Desktop.Hosting;
+using Gravelmoor.Desktop.Settings;
 using Gravelmoor.Desktop.Tests.Support;
 using StbImageSharp;
 
@@ -105,6 +106,35 @@ public sealed class PresentationWindowTests(VirtualDisplay display) : IClassFixt
         game.PressUntil(() => AnyShowsStartScreen(shots, 1280, 720) || AnyShowsSelectors(shots), "the start screen or the level's selectors once the menu has gone", "F12");
         Assert.False(AnyShowsSelectors(shots), $"{key} on Resume also pressed the start screen's button: the level began");
         game.Press("Escape", "Up", "space");
+        (int exit, string error) = game.WaitForExit();
+
+        Assert.True(exit == ExitCodes.Ok, error);
+    }
+
+    [VirtualDisplayFact(NeedsKeys = true)]
+    public void Over_the_lose_screen_the_pause_menu_passes_over_Restart_level_and_the_level_stays_finished()
+    {
+        using var data = new TempFolder();
+        using var game = new GameWindow(display, data.Path, "--width", "1280", "--height", "720", "--data-dir", data.Path, "--seed", "5", "--levels", AmbushLevels(data));
+        game.LookUntil(KeyboardPlayWindowTests.ShowsStartScreen, "the start screen");
+        game.PressUntil(() => !KeyboardPlayWindowTests.ShowsStartScreen(game.Look()), "the level to begin", "Return");
+        game.LookUntil(ShowsLoseScreen, "the lose screen");
+
+        // Down from Resume lands on the next item offered (the sound, or the effects' volume without a device), which
+        // Return changes in the settings; on Restart level it would have played the level again from its start screen.
+        game.Press("Escape");
+        game.Press("Down");
+        game.Press("Return");
+        var settings = new SettingsFile(data.Path, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        bool Changed() => File.Exists(settings.FilePath) && settings.Load() is { } s && (s.Muted || s.EffectsVolume < 1f);
+        game.WaitUntil(() => Changed() || KeyboardPlayWindowTests.ShowsStartScreen(game.Look()), "the menu's item to be picked");
+        Assert.False(KeyboardPlayWindowTests.ShowsStartScreen(game.Look()), "the menu's second item over the lose screen restarted the level");
+        Assert.True(Changed());
+
+        // Up twice passes Restart level to Resume and wraps to Quit.
+        game.Press("Up");
+        game.Press("Up");
+        game.Press("space");
         (int exit, string error) = game.WaitForExit();
 
         Assert.True(exit == ExitCodes.Ok, error);

@@ -17,6 +17,12 @@ internal enum PauseChoice
 }
 
 /// <summary>
+/// What the menu's items depend on besides the settings: over a result screen the level is already booked, so it
+/// cannot be restarted; without an audio device there is no sound to switch.
+/// </summary>
+internal readonly record struct PauseContext(bool OverResult, bool HasSoundDevice);
+
+/// <summary>
 /// The pause menu's layout and captions, and the pause button that opens it. Sizes are in units of a screen 1920
 /// high, the same scale as the game's own screens, so the menu keeps its proportions at any window size.
 /// </summary>
@@ -95,11 +101,33 @@ internal static class PauseMenu
         return new ScreenRect(screen.X - side - (ButtonMargin * k), ButtonMargin * k, side, side);
     }
 
-    public static string Caption(PauseChoice choice, WindowSettings settings) => choice switch
+    /// <summary>Whether <paramref name="choice"/> can be picked; one that cannot is drawn dimmed and skipped by the arrows.</summary>
+    public static bool Offers(PauseChoice choice, PauseContext context) => choice switch
+    {
+        PauseChoice.RestartLevel => !context.OverResult,
+        PauseChoice.Sound => context.HasSoundDevice,
+        _ => true,
+    };
+
+    /// <summary>The item the highlight moves to from <paramref name="focus"/>, one offered item up (-1) or down (+1), wrapping.</summary>
+    public static int Move(int focus, int direction, PauseContext context)
+    {
+        int count = Choices.Length;
+        int next = focus;
+        do
+        {
+            next = (next + direction + count) % count;
+        }
+        while (!Offers(Choices[next], context) && next != focus);
+
+        return next;
+    }
+
+    public static string Caption(PauseChoice choice, WindowSettings settings, PauseContext context) => choice switch
     {
         PauseChoice.Resume => "Resume",
         PauseChoice.RestartLevel => "Restart level",
-        PauseChoice.Sound => settings.Muted ? "Sound: off" : "Sound: on",
+        PauseChoice.Sound => !context.HasSoundDevice ? "Sound: no device" : settings.Muted ? "Sound: off" : "Sound: on",
         PauseChoice.EffectsVolume => EffectsCaptions[Percent(settings.EffectsVolume)],
         PauseChoice.MusicVolume => MusicCaptions[Percent(settings.MusicVolume)],
         PauseChoice.ColourBlindPattern => settings.ColourBlindPattern ? "Colour-blind pattern: on" : "Colour-blind pattern: off",

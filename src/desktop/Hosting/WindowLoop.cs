@@ -213,7 +213,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         }
         else
         {
-            renderer!.Draw(new HostOverlay(pause.IsPaused, focus, settings, menu.Amount, menu.Drop(Screen.Y)));
+            renderer!.Draw(new HostOverlay(pause.IsPaused, focus, settings, MenuContext, menu.Amount, menu.Drop(Screen.Y)));
         }
 
         int result = last && options.Screenshot is not null ? SaveScreenshot(options.Screenshot) : ExitCodes.Ok;
@@ -330,15 +330,15 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     // Right turn a highlighted volume down or up.
     private void Menu()
     {
-        int count = PauseMenu.Choices.Length;
+        PauseContext context = MenuContext;
         if (keys.WasPressed(KeyboardKey.Down))
         {
-            focus = (focus + 1) % count;
+            focus = PauseMenu.Move(focus, 1, context);
         }
 
         if (keys.WasPressed(KeyboardKey.Up))
         {
-            focus = (focus + count - 1) % count;
+            focus = PauseMenu.Move(focus, -1, context);
         }
 
         int step = (keys.WasPressed(KeyboardKey.Right) ? 1 : 0) - (keys.WasPressed(KeyboardKey.Left) ? 1 : 0);
@@ -350,15 +350,22 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         {
             ChangeVolume(PauseMenu.Choices[focus], step);
         }
-        else if (TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen, menu.Drop(Screen.Y)) is { } picked)
+        else if (TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen, menu.Drop(Screen.Y)) is { } picked && PauseMenu.Offers(picked, context))
         {
             focus = Array.IndexOf(PauseMenu.Choices, picked);
             Choose(picked);
         }
     }
 
+    private PauseContext MenuContext => new(ResultShowing(), speakers is not null);
+
     private void Choose(PauseChoice choice)
     {
+        if (!PauseMenu.Offers(choice, MenuContext))
+        {
+            return;
+        }
+
         switch (choice)
         {
             case PauseChoice.Resume:

@@ -17,6 +17,7 @@ internal sealed class HostOverlayPainter(UiPainter ui)
     private static readonly Color Item = new(52, 58, 72, 255);
     private static readonly Color Focused = new(250, 168, 41, 255);
     private static readonly Color Ink = new(26, 26, 30, 255);
+    private static readonly Color Unavailable = new(150, 154, 162, 255);
     private static readonly Color Button = new(20, 26, 36, 170);
 
     private readonly string[] captions = new string[PauseMenu.Choices.Length];
@@ -25,19 +26,20 @@ internal sealed class HostOverlayPainter(UiPainter ui)
     private int focus;
     private float menu;
     private float drop;
+    private PauseContext context;
 
     /// <summary>True when <paramref name="overlay"/> would draw exactly what <see cref="Draw"/> last drew at this size.</summary>
     public bool Repeats(in HostOverlay overlay)
     {
         // While the menu comes or goes every frame differs; once it stands, only a new highlight or caption does.
-        if (!drawn || overlay.Paused != paused || overlay.Menu != menu || overlay.Drop != drop || (menu > 0f && overlay.Focus != focus))
+        if (!drawn || overlay.Paused != paused || overlay.Menu != menu || overlay.Drop != drop || (menu > 0f && (overlay.Focus != focus || overlay.Context != context)))
         {
             return false;
         }
 
         for (int i = 0; menu > 0f && i < captions.Length; i++)
         {
-            if (!string.Equals(captions[i], PauseMenu.Caption(PauseMenu.Choices[i], overlay.Settings), StringComparison.Ordinal))
+            if (!string.Equals(captions[i], PauseMenu.Caption(PauseMenu.Choices[i], overlay.Settings, overlay.Context), StringComparison.Ordinal))
             {
                 return false;
             }
@@ -50,7 +52,7 @@ internal sealed class HostOverlayPainter(UiPainter ui)
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float k = PauseMenu.Scale(screen);
-        (drawn, paused, focus, menu, drop) = (true, overlay.Paused, overlay.Focus, overlay.Menu, overlay.Drop);
+        (drawn, paused, focus, menu, drop, context) = (true, overlay.Paused, overlay.Focus, overlay.Menu, overlay.Drop, overlay.Context);
         if (overlay.Menu > 0f)
         {
             float a = overlay.Menu;
@@ -62,9 +64,10 @@ internal sealed class HostOverlayPainter(UiPainter ui)
             {
                 bool focused = i == overlay.Focus;
                 Rectangle item = ToRaylib(PauseMenu.Item(i, screen, drop));
-                captions[i] = PauseMenu.Caption(PauseMenu.Choices[i], overlay.Settings);
+                captions[i] = PauseMenu.Caption(PauseMenu.Choices[i], overlay.Settings, overlay.Context);
                 Raylib.DrawRectangleRounded(item, 0.25f, 8, Fade(focused ? Focused : Item, a));
-                ui.DrawLabel(captions[i], item, PauseMenu.ItemFontSize * k, UiTextAlignment.Center, Fade(focused ? Ink : Color.White, a));
+                Color text = focused ? Ink : PauseMenu.Offers(PauseMenu.Choices[i], overlay.Context) ? Color.White : Unavailable;
+                ui.DrawLabel(captions[i], item, PauseMenu.ItemFontSize * k, UiTextAlignment.Center, Fade(text, a));
             }
         }
 
