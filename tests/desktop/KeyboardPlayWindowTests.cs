@@ -124,6 +124,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
         private const double Resumed = 4.0;
         private const double PeakShare = 0.9;
         private const double ClearOfTheStrike = 90;
+        private const double MovedOn = 10;
         private const int LooksForAFreeze = 40;
         private const double NearKnight = 0.4;
 
@@ -179,7 +180,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
             }
 
             bool near = turned >= ClearOfTheStrike && knight.Position is { } spot && field.CoveredFeet.Any(foot => FromKnight(field, spot, foot) < NearKnight);
-            bool urgent = near || (field.WarnedCovered > 0 && turned >= Moving * 10);
+            bool urgent = near || (field.WarnedCovered > 0 && turned >= MovedOn);
             if (turned < ClearOfTheStrike && !urgent)
             {
                 // The soldiers just felled still stand on the red as they sink away (without a warning: they have no
