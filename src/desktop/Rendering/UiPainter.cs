@@ -18,6 +18,9 @@ internal sealed unsafe class UiPainter : IDisposable
 {
     // The atlas is rasterised once at this size and scaled, so large titles stay smooth.
     private const int AtlasSize = 96;
+
+    /// <summary>An outlined text's rim, as a share of its glyph height.</summary>
+    private const float OutlineShare = 0.08f;
     private const int MaxCachedTexts = 512;
 
     private readonly List<UIDrawItem> items = [];
@@ -203,8 +206,23 @@ internal sealed unsafe class UiPainter : IDisposable
         Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
     }
 
-    private void DrawText(UIDrawItem item) =>
-        DrawLabel(item.Text!, new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height), item.FontSize, item.Alignment, ToRaylib(item.Color));
+    private void DrawText(UIDrawItem item)
+    {
+        var box = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
+        if (item.Outline.A > 0f)
+        {
+            // The rim: the text again in the outline's colour, shifted round the eight points of the compass.
+            float rim = MathF.Max(1f, item.FontSize * OutlineShare);
+            Color outline = ToRaylib(item.Outline);
+            for (int i = 0; i < 8; i++)
+            {
+                (float sin, float cos) = MathF.SinCos(i * MathF.PI / 4f);
+                DrawLabel(item.Text!, new Rectangle(box.X + (rim * cos), box.Y + (rim * sin), box.Width, box.Height), item.FontSize, item.Alignment, outline);
+            }
+        }
+
+        DrawLabel(item.Text!, box, item.FontSize, item.Alignment, ToRaylib(item.Color));
+    }
 
     /// <summary>
     /// Text in the game's font inside <paramref name="box"/>, centred on it vertically: lines are broken between words

@@ -59,7 +59,7 @@ public sealed partial class UISystem
             items.Add(graphic switch
             {
                 UIImage image => new UIDrawItem(UIDrawKind.Image, canvas, rect, color, image.Texture, image.FillAmount, null, 0f, TextAlignment.Center),
-                UIText text => new UIDrawItem(UIDrawKind.Text, canvas, rect, color, null, 1f, text.Text, text.FontSize * scale, text.Alignment),
+                UIText text => new UIDrawItem(UIDrawKind.Text, canvas, rect, color, null, 1f, text.Text, text.FontSize * scale, text.Alignment, text.Outline.WithAlpha(text.Outline.A * alpha)),
                 _ => new UIDrawItem(UIDrawKind.Image, canvas, rect, color, null, 1f, null, 0f, TextAlignment.Center),
             });
         }

@@ -1,3 +1,5 @@
+using Gravelmoor.Platform.Rendering;
+
 namespace Gravelmoor.Platform.UI;
 
 /// <summary>A line of text drawn in its object's rectangle. Does not catch presses unless told to.</summary>
@@ -9,4 +11,10 @@ public sealed class UIText : UIGraphic
     public float FontSize { get; set; } = 36f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>
+    /// A rim drawn round every glyph, so the text stays readable over backgrounds light and dark; none while clear.
+    /// It takes the text's opacity.
+    /// </summary>
+    public Color Outline { get; set; } = Color.Clear;
 }

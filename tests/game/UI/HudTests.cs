@@ -2,6 +2,7 @@ using Gravelmoor.Game.Content.UI;
 using Gravelmoor.Game.Tests.Presentation;
 using Gravelmoor.Game.Tests.Support;
 using Gravelmoor.Platform.Core;
+using Gravelmoor.Platform.Rendering;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.UI;
 using Quelmar.UI.Canvas;
@@ -77,6 +78,30 @@ public sealed class HudTests
                 Assert.True(ratio >= 4.5, $"{name.Text} {(selected ? "selected" : "not selected")}: {ratio:F2}:1");
             }
         }
+    }
+
+    [Fact]
+    public void The_progress_bars_percentage_reads_over_the_fill_and_over_the_empty_track()
+    {
+        using World world = Worlds.Fresh();
+        ProgressBar bar = Hud(world).GetProgressBar()!;
+        UIText percent = bar.progressText!;
+        bar.SetProgressValue(0.5f);
+
+        foreach ((string part, Color background) in new[] { ("fill", bar.fillImage!.Color), ("track", bar.Object.GetComponent<UIImage>()!.Color) })
+        {
+            double ratio = Legibility(percent, background);
+            Assert.True(ratio >= 4.5, $"\"{percent.Text}\" over the {part}: {ratio:F2}:1");
+        }
+    }
+
+    // How well a text stands out from a background: its own contrast with it, or, with a rim round its glyphs, the
+    // weaker of the glyphs against the rim and the rim against the background, whichever is the better.
+    private static double Legibility(UIText text, Color background)
+    {
+        double Ratio(Color a, Color b) => PaletteTests.Contrast(PaletteTests.Linear(a), PaletteTests.Linear(b));
+        double bare = Ratio(text.Color, background);
+        return text.Outline.A > 0f ? Math.Max(bare, Math.Min(Ratio(text.Color, text.Outline), Ratio(text.Outline, background))) : bare;
     }
 
     [Fact]

@@ -78,6 +78,8 @@ public static class ScreenTemplates
             SceneObject fill = UiParts.Child(barObject, "Fill", new UIRect().Stretch());
             UIImage fillImage = fill.AddComponent(new UIImage { Color = UiParts.Accent, CatchesInput = false });
             UIText percent = UiParts.Label(barObject, "Percent", "100%", new Vector2(0.5f, 0.5f), new Vector2(800f, 56f), 40f, Color.White);
+            // White reads on the dark track but not on the bright fill: a dark rim keeps it readable on both.
+            percent.Outline = UiParts.Ink;
             ProgressBar bar = barObject.AddComponent(new ProgressBar { fillImage = fillImage, progressText = percent });
 
             SelectionBar selectionBar = Selectors(root, kinds, selectedKind);
