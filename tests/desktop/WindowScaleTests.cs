@@ -46,6 +46,35 @@ public sealed class WindowScaleTests
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>
+    /// The in-game screen laid out by the real UI at a landscape, a portrait and a narrower window: the pause button
+    /// in the corner stays clear of the progress bar and inside the window.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    [InlineData(600, 1280)]
+    [InlineData(540, 1200)]
+    public void The_pause_button_never_covers_the_progress_bar(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        using World world = new World(new WorldOptions { Seed = 1 }).MakeCurrent();
+        UISystem ui = world.GetSystem<UISystem>();
+        ui.SetScreenSize(width, height);
+        SceneObject canvas = ScreenTemplates.BuildMasterCanvas(world);
+        world.Scenes.Active.Add(canvas);
+        SceneObject hud = ScreenTemplates.InGame([]).Instantiate(canvas.GetComponent<ScreenSpaceOverlayCanvas>()!.SafeArea!.Transform);
+        ui.RebuildLayout();
+
+        ScreenRect bar = hud.GetComponentsInChildren<UIRect>().Single(r => r.Object.Name == "ProgressBar").ScreenRect;
+        ScreenRect button = PauseMenu.PauseButton(screen);
+        ScreenRect overlap = button.Intersect(bar);
+
+        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"at {width}x{height} the pause button {button} covers {overlap.Width:F1}x{overlap.Height:F1} px of the bar {bar}");
+        Assert.True(button.X >= 0f && button.Max.X <= width && button.Y >= 0f, $"the pause button {button} leaves the window");
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(1.5f)]
@@ -59,7 +88,7 @@ public sealed class WindowScaleTests
         Assert.Equal(new Vector2(scale), window.PixelsPerPoint);
         Assert.True(button.Contains(window.ToPoints(drawn.Center)));
         Assert.False(button.Contains(window.ToPoints(drawn.Min - new Vector2(3f))));
-        Assert.Equal(window.Pixels.X - (36f * 1280f / 1920f * scale), drawn.Max.X, 2);
+        Assert.Equal(window.Pixels.X - (PauseMenu.ButtonMargin * 1280f / 1920f * scale), drawn.Max.X, 2);
     }
 
     [Theory]

@@ -32,6 +32,12 @@ internal static class PauseMenu
     public const float TitleFontSize = 96f;
     public const float ItemFontSize = 56f;
 
+    /// <summary>
+    /// The pause button's gap to the window's top and right edges: small enough that the button ends above the in-game
+    /// screen's progress bar, which in a narrow window reaches under the corner.
+    /// </summary>
+    public const float ButtonMargin = 24f;
+
     public static readonly PauseChoice[] Choices =
         [
             PauseChoice.Resume, PauseChoice.RestartLevel, PauseChoice.Sound, PauseChoice.EffectsVolume, PauseChoice.MusicVolume,
@@ -51,7 +57,6 @@ internal static class PauseMenu
     private const float TitleHeight = 200f;
     private const float Padding = 48f;
     private const float ButtonSide = 120f;
-    private const float ButtonMargin = 36f;
 
     public static float Scale(Vector2 screen) => screen.Y / ReferenceHeight;
 
