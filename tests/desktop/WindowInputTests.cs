@@ -101,4 +101,25 @@ public sealed class WindowInputTests
         keys.Collect(() => 0);
         Assert.False(keys.WasPressed(KeyboardKey.Escape));
     }
+
+    [Fact]
+    public void Keys_pressed_while_a_hit_stop_holds_the_picture_count_in_the_first_frame_read_after_it()
+    {
+        var keys = new KeyPresses();
+        var queue = new Queue<int>([(int)KeyboardKey.Enter]);
+        int Next() => queue.Count > 0 ? queue.Dequeue() : 0;
+
+        // A frame read Enter; then the picture is held for two frames.
+        keys.Collect(Next);
+        queue.Enqueue((int)KeyboardKey.Escape);
+        keys.Keep(Next);
+        queue.Enqueue((int)KeyboardKey.Space);
+        keys.Keep(Next);
+        keys.Collect(Next);
+        Assert.True(keys.WasPressed(KeyboardKey.Escape) && keys.WasPressed(KeyboardKey.Space));
+        Assert.False(keys.WasPressed(KeyboardKey.Enter), "a key read before the hold counted again after it");
+
+        keys.Collect(Next);
+        Assert.False(keys.WasPressed(KeyboardKey.Escape) || keys.WasPressed(KeyboardKey.Space));
+    }
 }

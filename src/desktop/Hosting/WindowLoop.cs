@@ -160,6 +160,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
         holding = !pause.IsPaused && Camera.Main(world)?.GetComponent<FieldCamera>() is { } view && view.TakeHeldFrame();
         if (holding)
         {
+            keys.Keep(NextQueuedKey);
             return quit || Raylib.WindowShouldClose();
         }
 
