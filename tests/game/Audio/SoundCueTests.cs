@@ -120,7 +120,7 @@ public sealed class SoundCueTests
             }
 
             game.Run(0.5f);
-            UiFixture.Click(game.World, game.World.FindFirst<WinView>()!.startButton!);
+            UiFixture.ClickOnceShown(game.World, game.World.FindFirst<WinView>()!.startButton!);
             game.Run(0.1f);
         }
 

@@ -216,7 +216,7 @@ public sealed class CombatLevelTests
 
         // The next level replaces this one; the old player no longer hears taps, the new one attacks.
         Player old = game.Player;
-        UiFixture.Click(game.World, game.World.FindFirst<Quelmar.UI.Views.WinView>()!.startButton!);
+        UiFixture.ClickOnceShown(game.World, game.World.FindFirst<Quelmar.UI.Views.WinView>()!.startButton!);
         game.Run(0.1f);
         Assert.False(old.IsAlive);
         Assert.Equal(["InGameView"], game.Screens());

@@ -42,7 +42,7 @@ public sealed class LeftoversTests
         if (replacement == "the next level")
         {
             GameManager.ForceWin();
-            UiFixture.Click(game.World, game.World.FindFirst<WinView>()!.startButton!);
+            UiFixture.ClickOnceShown(game.World, game.World.FindFirst<WinView>()!.startButton!);
         }
         else
         {

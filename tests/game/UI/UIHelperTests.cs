@@ -208,7 +208,7 @@ public sealed class UIHelperTests
         Assert.Equal([screen], UiFixture.VisibleScreens(canvas));
         View finished = Visible(canvas);
         UIButton button = finished is WinView win ? win.startButton! : ((LoseView)finished).startButton!;
-        UiFixture.Click(world, button);
+        UiFixture.ClickOnceShown(world, button);
         world.Frames(2);
 
         Assert.Equal(2, log.Events.Count(e => e == "Start"));

@@ -66,6 +66,17 @@ internal static class UiFixture
         world.Step(Worlds.Frame);
     }
 
+    /// <summary>
+    /// Steps until the screen holding <paramref name="button"/> has finished coming in, as a player waits to read it,
+    /// then clicks the button as <see cref="Click"/> does; the win and lose screens take no click before that.
+    /// </summary>
+    public static void ClickOnceShown(World world, UIButton button)
+    {
+        UIView view = button.Object.GetComponentInParent<UIView>() ?? throw new InvalidOperationException($"{button.Object.Name} is on no screen");
+        Assert.True(world.FramesUntil(() => view.State == ViewState.Shown, 120), $"{view.Name} did not finish showing");
+        Click(world, button);
+    }
+
     /// <summary>The HUD template with the four attack kinds in their usual order.</summary>
     public static Template Hud => ScreenTemplates.InGame(AttackKinds());
 

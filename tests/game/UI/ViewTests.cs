@@ -173,6 +173,29 @@ public sealed class ViewTests
         Assert.Equal([win], UiFixture.DataModelSubscribers());
     }
 
+    // A result screen's button is pressed only once the screen has come to rest, so clicks meant for the field do not
+    // skip it as it comes in; the start screen's is pressed at once, since the field creeps from the level's creation.
+    [Theory]
+    [MemberData(nameof(ResultAndStartScreens))]
+    public void A_result_screens_button_takes_clicks_once_the_screen_has_shown_the_start_screens_at_once(string screen)
+    {
+        using World world = Worlds.Fresh();
+        Canvas canvas = UiFixture.MasterCanvas(world);
+        var view = (StartButtonView)Place(canvas, screen switch { "start" => ScreenTemplates.Start, "win" => ScreenTemplates.Win, _ => ScreenTemplates.Lose });
+        using LogRecorder log = world.Log.Record();
+        view.ForceHide();
+        view.Show();
+        world.Frames(3);
+
+        UiFixture.Click(world, view.startButton!);
+        Assert.Equal(ViewState.Showing, view.GetComponent<UIView>()!.State);
+        Assert.Equal(screen == "start" ? 1 : 0, log.Count(LogLevelKind.Warning, StartIgnored));
+
+        world.Advance(UIView.DefaultShowSeconds);
+        UiFixture.Click(world, view.startButton!);
+        Assert.Equal(screen == "start" ? 2 : 1, log.Count(LogLevelKind.Warning, StartIgnored));
+    }
+
     [Fact]
     public void Enabling_a_screen_without_its_button_is_a_configuration_error()
     {
