@@ -95,6 +95,7 @@ internal sealed class BodyLink
     public void PlaceAtTransform()
     {
         Transform t = Object.Transform;
+        Owner.Touch();
         Body.Position = t.Position.ToJitter();
         Body.Orientation = t.Rotation.ToJitter();
         SyncedVersion = t.Version;
@@ -102,6 +103,7 @@ internal sealed class BodyLink
 
     public void ApplySettings()
     {
+        Owner.Touch();
         if (Component is null)
         {
             Body.AffectedByGravity = false;
@@ -122,6 +124,7 @@ internal sealed class BodyLink
         }
 
         // Inertia from the shapes scaled to the body's mass; a body without shapes gets a unit-sphere-like inertia.
+        Owner.Touch();
         Body.SetMassInertia(Component!.Mass);
     }
 
@@ -129,6 +132,7 @@ internal sealed class BodyLink
     {
         MotionType wanted = Component is null ? MotionType.Static
             : Component.Motion == BodyMotion.Dynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        Owner.Touch();
         Body.MotionType = wanted;
         if (wanted != MotionType.Static)
         {
@@ -149,6 +153,7 @@ internal sealed class BodyLink
         {
             if (Body.Velocity != JVector.Zero || Body.AngularVelocity != JVector.Zero)
             {
+                Owner.Touch();
                 Body.Velocity = JVector.Zero;
                 Body.AngularVelocity = JVector.Zero;
             }
@@ -157,6 +162,7 @@ internal sealed class BodyLink
         }
 
         SyncedVersion = t.Version;
+        Owner.Touch();
         JVector target = t.Position.ToJitter();
         JVector linear = (target - Body.Position) * (1f / step);
         Quaternion current = Body.Orientation.ToNumerics();

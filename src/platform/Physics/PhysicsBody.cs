@@ -19,6 +19,7 @@ public sealed class PhysicsBody : Component
     private float angularDamping;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private int collisionGroup;
 
     public BodyMotion Motion
     {
@@ -102,6 +103,7 @@ public sealed class PhysicsBody : Component
             velocity = value;
             if (Link is not null)
             {
+                Link.Owner.Touch();
                 Link.Body.Velocity = value.ToJitter();
                 Link.Body.SetActivationState(true);
             }
@@ -117,6 +119,7 @@ public sealed class PhysicsBody : Component
             angularVelocity = value;
             if (Link is not null)
             {
+                Link.Owner.Touch();
                 Link.Body.AngularVelocity = value.ToJitter();
                 Link.Body.SetActivationState(true);
             }
@@ -128,7 +131,15 @@ public sealed class PhysicsBody : Component
 
     /// <summary>Bodies with the same non-zero group never collide with each other (the parts of one ragdoll, the bombs
     /// of one throw); take a fresh group from <see cref="PhysicsSystem.NewCollisionGroup"/>.</summary>
-    public int CollisionGroup { get; set; }
+    public int CollisionGroup
+    {
+        get => collisionGroup;
+        set
+        {
+            collisionGroup = value;
+            Link?.Owner.Touch();
+        }
+    }
 
     internal BodyLink? Link { get; set; }
 
@@ -136,7 +147,14 @@ public sealed class PhysicsBody : Component
 
     internal JVector PendingAngularVelocity => angularVelocity.ToJitter();
 
-    public void WakeUp() => Link?.Body.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Link is not null)
+        {
+            Link.Owner.Touch();
+            Link.Body.SetActivationState(true);
+        }
+    }
 
     protected override void OnEnabled() => World.GetSystem<PhysicsSystem>().AddBody(this);
 

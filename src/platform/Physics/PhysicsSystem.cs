@@ -30,6 +30,14 @@ public sealed partial class PhysicsSystem : WorldSystem
     private readonly List<BodyLink> writeBackOrder = [];
     private readonly List<BodyLink> staticLinks = [];
     private bool linkListsDirty;
+
+    // Whether anything of the physics world changed since its last step: a change may queue an activation or a
+    // contact that only a step brings in. Every path that changes a body, a constraint or the world itself marks it.
+    private bool touched = true;
+
+    // Whether the last step run began with no body awake and nothing changed: the world is at rest, and a step with
+    // the same input can only repeat it.
+    private bool steppedAtRest;
     private float settingsStep;
     private int nextColliderId;
     private int nextGroup;
@@ -52,6 +60,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         get => jitter.Gravity.ToNumerics();
         set
         {
+            touched = true;
             jitter.Gravity = value.ToJitter();
             foreach (BodyLink link in linkList)
             {
@@ -64,6 +73,11 @@ public sealed partial class PhysicsSystem : WorldSystem
     }
 
     internal JitterWorld Jitter => jitter;
+
+    /// <summary>Physics steps left out since the world was made because it was at rest (see <see cref="FixedStep"/>).</summary>
+    internal int RestingSteps { get; private set; }
+
+    internal void Touch() => touched = true;
 
     public override void Dispose()
     {
@@ -104,6 +118,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         BodyLink link = GetOrCreateLink(collider.Object);
         collider.Id = ++nextColliderId;
         collider.Link = link;
+        touched = true;
         link.Colliders.Add(collider);
         link.RefreshColliderFacts();
         link.Body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
@@ -141,6 +156,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         ForgetContacts(collider);
+        touched = true;
         senseTriggers.Remove(collider);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
@@ -249,7 +265,21 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         stepTriggerPairs.Clear();
         SenseMarkers();
-        jitter.Step(step, multiThread: false);
+
+        // A world with no body awake and nothing changed since a step that found it so would step without effect, at
+        // a fixed cost of several microseconds. The step run once at rest still lets the engine settle what it had.
+        bool atRest = !touched && jitter.RigidBodies.ActiveCount == 0;
+        if (atRest && steppedAtRest)
+        {
+            RestingSteps++;
+        }
+        else
+        {
+            touched = false;
+            jitter.Step(step, multiThread: false);
+            steppedAtRest = atRest;
+        }
+
         WriteBackDynamicPoses();
         CollectTriggerChanges();
         DispatchEvents();
@@ -315,6 +345,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             return link;
         }
 
+        touched = true;
         JitterBody body = jitter.CreateRigidBody();
         body.MotionType = MotionType.Static;
         link = new BodyLink(this, obj, body);
@@ -331,6 +362,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private void DropLink(BodyLink link)
     {
+        touched = true;
         links.Remove(link.Object);
         linkList.Remove(link);
         linkListsDirty = true;

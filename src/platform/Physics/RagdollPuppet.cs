@@ -193,6 +193,7 @@ public sealed class RagdollPuppet : Component
             return;
         }
 
+        part.Body.Link.Owner.Touch();
         Jitter2.World jitter = part.Body.Link.Owner.Jitter;
         Jitter2.Dynamics.RigidBody parentBody = part.Parent.Body.Link.Body;
         Jitter2.Dynamics.RigidBody body = part.Body.Link.Body;
@@ -218,6 +219,7 @@ public sealed class RagdollPuppet : Component
             // Removing a body takes its constraints with it.
             if (constraint.IsValid && !constraint.Body1.World.IsDisposed)
             {
+                (constraint.Body1.Tag as BodyLink)?.Owner.Touch();
                 constraint.Body1.World.Remove(constraint);
             }
         }
