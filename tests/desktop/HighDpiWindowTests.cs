@@ -34,15 +34,16 @@ public sealed class HighDpiWindowTests(ScaledDisplay display) : IClassFixture<Sc
         int taken = 0;
         ImageResult NextPicture()
         {
-            game.PressUntil(() => PicturesTaken().Length > taken, "a picture of the window", "F12");
-            string[] files = PicturesTaken();
-            taken = files.Length;
-            ImageResult shot = Png.Load(files.OrderBy(File.GetLastWriteTimeUtc).Last());
-            Assert.Equal(((int)window.Pixels.X, (int)window.Pixels.Y), (shot.Width, shot.Height));
+            ImageResult? shot = null;
+            game.PressUntil(() => PicturesTaken().Length > taken && (shot = Png.TryLoad(Newest())) is not null, "a whole picture of the window", "F12");
+            taken = PicturesTaken().Length;
+            Assert.Equal(((int)window.Pixels.X, (int)window.Pixels.Y), (shot!.Width, shot.Height));
             return shot;
         }
 
         string[] PicturesTaken() => Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png") : [];
+
+        string Newest() => PicturesTaken().OrderBy(File.GetLastWriteTimeUtc).Last();
 
         var clock = Stopwatch.StartNew();
         while (!Png.IsAccent(Png.Pixel(NextPicture(), (int)start.X, (int)start.Y)))

@@ -12,6 +12,19 @@ public static class Png
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
     }
 
+    /// <summary>The picture at <paramref name="path"/>, or null while the game is still writing it.</summary>
+    public static ImageResult? TryLoad(string path)
+    {
+        try
+        {
+            return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is not Xunit.Sdk.XunitException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Writes an RGBA picture (such as a look at the screen) as a PNG file, making its folder.</summary>
     public static void Save(ImageResult image, string path)
     {

@@ -15,7 +15,7 @@ public sealed partial class ScaledDisplay : IDisposable
 
     public ScaledDisplay()
     {
-        Server = VirtualDisplay.KeepingResources();
+        Server = new VirtualDisplay();
     }
 
     public VirtualDisplay Server { get; }

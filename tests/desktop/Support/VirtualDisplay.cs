@@ -4,7 +4,10 @@ namespace Gravelmoor.Desktop.Tests.Support;
 
 /// <summary>
 /// An Xvfb server started for the window tests; the server picks a free display number and reports it, and keeps its
-/// screen in a file the tests can read (<see cref="Framebuffer"/>).
+/// screen in a file the tests can read (<see cref="Framebuffer"/>). It never resets: a server resets when its last
+/// client leaves, and a game that connects while that reset runs is thrown off ("cannot be opened"), which is what
+/// the next test of a class does right after the last one's game exits. Settings put on its root window, such as the
+/// display's dots per inch (<see cref="ScaledDisplay"/>), therefore hold for every game started after.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -15,15 +18,6 @@ public sealed class VirtualDisplay : IDisposable
     private readonly TempFolder screenFolder = new();
 
     public VirtualDisplay()
-        : this(keepResources: false)
-    {
-    }
-
-    /// <param name="keepResources">
-    /// The server keeps its root window's properties when its last client leaves (it normally starts afresh), so
-    /// settings put there, such as the display's dots per inch, hold for the games started after.
-    /// </param>
-    private VirtualDisplay(bool keepResources)
     {
         if (ServerPath is null)
         {
@@ -36,14 +30,9 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-fbdir", screenFolder.Path })
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-fbdir", screenFolder.Path, "-noreset" })
         {
             start.ArgumentList.Add(arg);
-        }
-
-        if (keepResources)
-        {
-            start.ArgumentList.Add("-noreset");
         }
 
         server = Process.Start(start)!;
@@ -67,9 +56,6 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>The value for DISPLAY, e.g. ":3".</summary>
     public string Display { get; } = string.Empty;
-
-    /// <summary>A display whose settings outlive its clients, for <see cref="ScaledDisplay"/>.</summary>
-    internal static VirtualDisplay KeepingResources() => new(keepResources: true);
 
     /// <summary>The file Xvfb draws the screen into (an XWD image), for <see cref="Framebuffer"/>.</summary>
     public string ScreenFile => Path.Combine(screenFolder.Path, "Xvfb_screen0");
