@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gravelmoor.Platform.Scene;
 
 namespace Gravelmoor.Bench;
@@ -37,6 +38,9 @@ internal sealed class BareField
 
     public void Reset() => Array.Copy(starts, positions, starts.Length);
 
+    // Compiled fully optimised at once: as a short benchmark's hot loop it otherwise runs, from run to run, either as
+    // the tiered compiler's on-stack replacement or as its final code, four times apart.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Step(float frame)
     {
         // The clip time wraps as the game's does; a time growing for the whole run made the sine ever slower to reduce.
