@@ -13,8 +13,6 @@ namespace Gravelmoor.Desktop.Tests;
 /// </summary>
 public sealed class HighDpiWindowTests(ScaledDisplay display) : IClassFixture<ScaledDisplay>
 {
-    private static readonly string Pictures = Path.Combine(AppContext.BaseDirectory, "window-screenshots");
-
     [VirtualDisplayTheory(NeedsKeys = true)]
     [InlineData(96, 1f)]
     [InlineData(144, 1.5f)]
@@ -25,7 +23,7 @@ public sealed class HighDpiWindowTests(ScaledDisplay display) : IClassFixture<Sc
         var window = new WindowScale(new Vector2(640f, 360f), new Vector2(640f, 360f) * scale);
         using var data = new TempFolder();
         string shots = Path.Combine(data.Path, Screenshots.FolderName);
-        string picture = Path.Combine(Pictures, $"pause-640x360-at-{dotsPerInch}dpi.png");
+        string picture = Path.Combine(ScreenPictures.Folder, $"pause-640x360-at-{dotsPerInch}dpi.png");
         using var game = new GameWindow(display.Server, data.Path, "--width", "640", "--height", "360", "--screenshot", picture, "--screenshot-on", "pause", "--data-dir", data.Path, "--mute");
 
         // The start button's centre, 62 % down the screen. F12 pictures show first the button there, then, after a click

@@ -19,7 +19,6 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
     private const int Width = 1280;
     private const int Height = 720;
 
-    private static readonly string Pictures = Path.Combine(AppContext.BaseDirectory, "window-screenshots");
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(4);
 
     [VirtualDisplayFact(NeedsKeys = true)]
@@ -59,7 +58,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
                 break;
             }
 
-            if (PresentationWindowTests.ShowsLoseScreen(look))
+            if (ScreenPictures.ShowsLoseScreen(look))
             {
                 Png.Save(look, Picture("lost"));
                 Assert.Fail($"The keyboard player lost the level after {looks} looks in {clock.Elapsed.TotalSeconds:0.0} s: {player}");
@@ -99,7 +98,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
         Assert.Equal((1, 1), (store.GetInt(GameManagementProgressStore.PlayerLevelKey), store.GetInt(GameManagementProgressStore.AttemptsKey(0))));
     }
 
-    private static string Picture(string moment) => Path.Combine(Pictures, $"keyboard-{moment}-{Width}x{Height}.png");
+    private static string Picture(string moment) => Path.Combine(ScreenPictures.Folder, $"keyboard-{moment}-{Width}x{Height}.png");
 
     internal static bool ShowsStartScreen(ImageResult image) =>
         Png.IsAccent(Png.Pixel(image, image.Width / 2, (int)(image.Height * 0.62f))) && Png.CountIn(image, 0.25f, 0.31f, Png.IsAccent) > 200;
