@@ -192,7 +192,9 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
             lastCovered = field.Covered;
             bool all = field.Covered > 0 && field.Covered == field.SoldiersOnDisc;
             bool nearBest = field.Covered > 0 && turned >= 180 && field.Covered >= Math.Ceiling(peak * PeakShare);
-            bool idle = (peak == 0 && turned >= ClearOfTheStrike + 360) || turned >= ClearOfTheStrike + 720;
+            // A whole turn after the tap the red, a quarter of the disc wide, has swept every direction since it left
+            // the felled soldiers: nobody covered by then means nobody can be until the soldiers step closer.
+            bool idle = (peak == 0 && turned >= 360) || turned >= ClearOfTheStrike + 720;
             if (!urgent && !all && !nearBest && !idle)
             {
                 return false;
