@@ -30,6 +30,12 @@ public sealed class Field : Component, ITransformPositionSource
 
     private int positionStamp;
 
+    // Bounds for ITransformPositionSource.Travel: the longest heading worked out (a creep moves a soldier at most that
+    // times the speed) and the largest coordinate any position had when it was put in.
+    private double travel;
+    private float longestHeading;
+    private float extent;
+
     private readonly List<int> nearChanged = [];
 
     /// <summary>Raised after each removal with the count left divided by the count found at creation.</summary>
@@ -75,6 +81,7 @@ public sealed class Field : Component, ITransformPositionSource
             crowd[i] = new Member(enemies[i]);
             Transform root = enemies[i].Transform;
             positions[i] = root.LocalPosition;
+            Widen(positions[i]);
             root.SetPositionSource(this, i);
             enemies[i].JoinCrowd(this, i);
         }
@@ -86,7 +93,13 @@ public sealed class Field : Component, ITransformPositionSource
 
     ReadOnlySpan<Vector3> ITransformPositionSource.Positions => positions;
 
-    void ITransformPositionSource.PositionWritten(int slot, Vector3 position) => positions[slot] = position;
+    double ITransformPositionSource.Travel => travel;
+
+    void ITransformPositionSource.PositionWritten(int slot, Vector3 position)
+    {
+        positions[slot] = position;
+        Widen(position);
+    }
 
     void ITransformPositionSource.TurnedOrMoved(int slot) => crowd[slot].Turned();
 
@@ -124,7 +137,7 @@ public sealed class Field : Component, ITransformPositionSource
             if (member.Creeping)
             {
                 // A distance per frame, not per second: the creep speeds up with the frame rate.
-                positions[i] += member.Heading(ref space) * speed;
+                positions[i] += member.Heading(ref space, ref longestHeading) * speed;
                 moved = true;
             }
 
@@ -145,6 +158,8 @@ public sealed class Field : Component, ITransformPositionSource
         if (moved)
         {
             positionStamp++;
+            // Each add rounds by at most a few parts in 2^24 of the coordinates, which the creeps so far can only have grown.
+            travel += (MathF.Abs(speed) * longestHeading * (1d + 1e-6)) + ((extent + travel + 1d) / (1 << 22));
         }
 
         // Told after the walk, so whatever a soldier's marks read sees every soldier where the walk left it.
@@ -158,6 +173,12 @@ public sealed class Field : Component, ITransformPositionSource
     }
 
     protected override void OnDestroyed() => OnEnemyCountChanged = null;
+
+    private void Widen(Vector3 position)
+    {
+        Vector3 size = Vector3.Abs(position);
+        extent = MathF.Max(extent, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+    }
 
     private void RemoveFromEnemiesList(Enemy enemy)
     {
@@ -193,13 +214,14 @@ public sealed class Field : Component, ITransformPositionSource
 
         /// <summary>One world unit along the soldier's forward axis, in its parent's space; worked out again when the soldier
         /// turns or its parent moves, the only times the pass reads the soldier's transform.</summary>
-        public Vector3 Heading(ref ParentSpace space)
+        public Vector3 Heading(ref ParentSpace space, ref float longest)
         {
             space.Take(Parent);
             if (!known || space.Version != parentVersion)
             {
                 Vector3 forward = Vector3.Transform(Transform.LocalForward, space.Rotation(root.LocalRotation));
                 heading = space.ToLocalDirection(forward);
+                longest = MathF.Max(longest, heading.Length());
                 parentVersion = space.Version;
                 known = true;
             }

@@ -10,23 +10,38 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
 {
     // Markers have no body: a step places nothing for them and no tree holds them. The ordinary triggers look for them.
     // What a step needs of each is kept here, side by side, so sensing a field of them walks flat arrays: their
-    // transforms tell the system of every change of their own placement (a slot each), their parents are read where
-    // they stand at the step, and a position kept by a source (a field's) is read from the source.
+    // transforms tell the system of every change of their own placement (a slot each), their parents are read once
+    // per step for each group of markers that share parent and position source, and a position kept by a source (a
+    // field's) is copied from the source once per step, in bulk.
     private readonly List<MarkerEntry> markers = [];
 
-    // Beside each marker, the sphere around it where it was met last (centre and radius): all the first test reads.
+    // Beside each marker, the sphere around it where it was placed last (centre and radius), and its slot (-1: none).
     private readonly List<Vector4> markerSpheres = [];
+    private readonly List<int> markerSlots = [];
     private readonly List<Collider> senseTriggers = [];
     private readonly Stack<int> freeMarkerSlots = [];
+    private readonly List<int> changedMarkerSlots = [];
+    private readonly List<MarkerGroup> markerGroups = [];
     private MarkerLocal[] markerLocals = [];
+
+    // By slot, the sensing budget (see SenseMarkers) at which the marker may next be within reach of a trigger.
+    private double[] markerDue = [];
     private int markerSlotsUsed;
+
+    // Markers read from their transforms at every step: a second marker on an object, or one a pose turns.
+    private int readMarkers;
 
     void Scene.ITransformWatcher.LocalPlacementChanged(Scene.Transform transform, int token)
     {
         ref MarkerLocal local = ref markerLocals[token];
         local.Position = transform.StoredLocalPosition;
         local.Rotation = transform.StoredLocalRotation;
-        local.Posed = transform.IsPosed;
+        if (local.Posed != transform.IsPosed)
+        {
+            local.Posed = transform.IsPosed;
+            readMarkers += local.Posed ? 1 : -1;
+        }
+
         // Most changes are moves: references (which cost a write barrier) are written only when they change.
         if (local.Parent != transform.Parent)
         {
@@ -40,6 +55,11 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         }
 
         local.SourceSlot = slot;
+        if (!local.Changed)
+        {
+            local.Changed = true;
+            changedMarkerSlots.Add(token);
+        }
     }
 
     private void AddMarker(Collider collider)
@@ -64,17 +84,25 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
             Center = (min + max) * 0.5f,
             Radius = Vector3.Distance(min, max) * 0.5f,
             Slot = -1,
+            Group = -1,
         };
         // A transform tells one watcher; a second marker on the same object reads its transform at every step instead.
         if (!transform.IsWatchedByOther(this))
         {
             entry.Slot = TakeMarkerSlot();
+            markerLocals[entry.Slot].Marker = markers.Count;
+            markerDue[entry.Slot] = double.NegativeInfinity;
             transform.Watch(this, entry.Slot);
+        }
+        else
+        {
+            readMarkers++;
         }
 
         entry.Place(transform.Position, transform.Rotation);
         markers.Add(entry);
         markerSpheres.Add(entry.Sphere);
+        markerSlots.Add(entry.Slot);
     }
 
     /// <summary>Takes a collider out if it is a marker that is in (shapes without a body); true when it was.</summary>
@@ -100,12 +128,31 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         if (entry.Slot >= 0)
         {
             entry.Transform.Unwatch(this);
-            markerLocals[entry.Slot] = default;
+            if (markerLocals[entry.Slot].Posed)
+            {
+                readMarkers--;
+            }
+
+            LeaveGroup(entry.Group);
+            markerLocals[entry.Slot] = new MarkerLocal { Marker = -1 };
             freeMarkerSlots.Push(entry.Slot);
+        }
+        else
+        {
+            readMarkers--;
         }
 
         markers.RemoveAt(index);
         markerSpheres.RemoveAt(index);
+        markerSlots.RemoveAt(index);
+        for (int m = index; m < markers.Count; m++)
+        {
+            if (markerSlots[m] >= 0)
+            {
+                markerLocals[markerSlots[m]].Marker = m;
+            }
+        }
+
         ForgetContacts(collider);
         collider.Shapes.Clear();
         return true;
@@ -121,7 +168,9 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         int slot = markerSlotsUsed++;
         if (slot >= markerLocals.Length)
         {
-            Array.Resize(ref markerLocals, Math.Max(16, markerLocals.Length * 2));
+            int size = Math.Max(16, markerLocals.Length * 2);
+            Array.Resize(ref markerLocals, size);
+            Array.Resize(ref markerDue, size);
         }
 
         return slot;
@@ -130,89 +179,60 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
     /// <summary>
     /// Every ordinary trigger against every marker, before the step's contacts, the way a body moved by its transform
     /// is met: where the marker stood at the last step (or where it was put in), with triggers where they stand now.
-    /// A sphere around the marker against the trigger's box first, then the exact test. Then each marker is placed
-    /// where it stands now, from what its transform last told and its parent's placement.
+    /// A sphere around the marker against the trigger's box first, then the exact test. Then each marker whose
+    /// placement changed is placed where it stands now.
+    /// <para>A marker far from every trigger is not looked at. When it is, the gap between its sphere and the nearest
+    /// trigger box is noted against a budget that grows each step by how far the boxes moved and by how far any
+    /// position a source keeps may have moved (<see cref="Scene.ITransformPositionSource.Travel"/>); it is looked at
+    /// again once the budget has grown by that gap. Any other change of its placement or its parent's brings it back
+    /// at once.</para>
     /// </summary>
     private void SenseMarkers()
     {
+        MeasureSenseBoxes();
+        senseBudget += boxTravel + pendingSourceTravel;
+        PickSenseCandidates();
+        Span<SenseBox> boxes = CollectionsMarshal.AsSpan(senseBoxes);
         Span<MarkerEntry> entries = CollectionsMarshal.AsSpan(markers);
-        Span<Vector4> spheres = CollectionsMarshal.AsSpan(markerSpheres);
-        for (int i = 0; i < senseTriggers.Count; i++)
+        Span<SenseCandidate> candidates = CollectionsMarshal.AsSpan(senseCandidates);
+        for (int b = 0; b < boxes.Length; b++)
         {
-            Collider trigger = senseTriggers[i];
-            Jitter2.Dynamics.RigidBody body = trigger.Link!.Body;
-            JQuaternion orientation = body.Orientation;
-            JVector position = body.Position;
-            foreach (RigidBodyShape shape in trigger.Shapes)
+            ref SenseBox box = ref boxes[b];
+            for (int c = 0; c < candidates.Length; c++)
             {
-                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
-                Vector3 min = box.Min.ToNumerics();
-                Vector3 max = box.Max.ToNumerics();
-                for (int m = 0; m < spheres.Length; m++)
+                if (box.Touches(candidates[c].Sphere))
                 {
-                    Vector4 sphere = spheres[m];
-                    float dx = MathF.Max(MathF.Max(min.X - sphere.X, sphere.X - max.X), 0f);
-                    float dy = MathF.Max(MathF.Max(min.Y - sphere.Y, sphere.Y - max.Y), 0f);
-                    float dz = MathF.Max(MathF.Max(min.Z - sphere.Z, sphere.Z - max.Z), 0f);
-                    if ((dx * dx) + (dy * dy) + (dz * dz) <= sphere.W * sphere.W)
-                    {
-                        SenseMarker(trigger, shape, orientation, position, in entries[m]);
-                    }
+                    SenseMarker(in box, in entries[candidates[c].Marker], candidates[c].Position);
                 }
             }
         }
 
-        var parent = new ParentPlacement();
-        Scene.ITransformPositionSource? source = null;
-        ReadOnlySpan<Vector3> sourced = default;
-        for (int m = 0; m < entries.Length; m++)
-        {
-            ref MarkerEntry marker = ref entries[m];
-            if (marker.Slot < 0 || markerLocals[marker.Slot].Posed)
-            {
-                (Vector3 at, Quaternion turn) = marker.Transform.PeekPlacement();
-                marker.Place(at, turn);
-            }
-            else
-            {
-                ref MarkerLocal local = ref markerLocals[marker.Slot];
-                parent.Take(local.Parent);
-                if (local.Source is not null && local.Source != source)
-                {
-                    source = local.Source;
-                    sourced = source.Positions;
-                }
-
-                Vector3 at = local.Source is null ? local.Position : sourced[local.SourceSlot];
-                marker.Place(parent.Position(at), in parent, local.Rotation);
-            }
-
-            spheres[m] = marker.Sphere;
-        }
+        NoteSenseGaps(boxes, candidates);
+        PlaceMarkers();
     }
 
-    private void SenseMarker(Collider trigger, RigidBodyShape shape, JQuaternion orientation, JVector position, in MarkerEntry marker)
+    private void SenseMarker(in SenseBox box, in MarkerEntry marker, Vector3 at)
     {
-        long key = PairKey(trigger, marker.Collider);
+        long key = PairKey(box.Trigger, marker.Collider);
         if (stepTriggerPairs.ContainsKey(key))
         {
             return;
         }
 
         JQuaternion markerOrientation = marker.Rotation.ToJitter();
-        JVector markerPosition = marker.Position.ToJitter();
+        JVector markerPosition = at.ToJitter();
         foreach (RigidBodyShape markerShape in marker.Collider.Shapes)
         {
-            if (NarrowPhase.Overlap(shape, markerShape, orientation, markerOrientation, position, markerPosition))
+            if (NarrowPhase.Overlap(box.Shape, markerShape, box.Orientation, markerOrientation, box.Position, markerPosition))
             {
-                stepTriggerPairs[key] = (trigger, marker.Collider);
+                stepTriggerPairs[key] = (box.Trigger, marker.Collider);
                 return;
             }
         }
     }
 
-    /// <summary>A marker, the sphere around its shapes (centre in its object's space), and where its transform was at the
-    /// last step, where it is sensed in the next one.</summary>
+    /// <summary>A marker, the sphere around its shapes (centre in its object's space), and where its transform was when it
+    /// was last placed, where it is sensed in the next step unless its position comes from a source.</summary>
     private struct MarkerEntry
     {
         public Collider Collider;
@@ -224,6 +244,12 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
 
         // Where its transform's placement is told; -1 when it is read from the transform instead.
         public int Slot;
+
+        // The group (parent and source) and the source's slot it was last placed with; while Drifts, its position at the
+        // last step is the group's copy of that slot, placed by the group's parent as it was then.
+        public int Group;
+        public int SourceSlot;
+        public bool Drifts;
 
         // The rotations the world rotation and the centre's offset were worked out from; soldiers seldom turn.
         private Quaternion parentTurn;
@@ -237,10 +263,14 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
             Rotation = rotation;
             centerOffset = Vector3.Transform(Center, rotation);
             turnKnown = false;
+            Drifts = false;
         }
 
-        /// <summary>The sphere around its shapes where it stands: centre and radius.</summary>
-        public readonly Vector4 Sphere => new(Position + centerOffset, Radius);
+        /// <summary>The sphere around its shapes where it was placed: centre and radius.</summary>
+        public readonly Vector4 Sphere => SphereAt(Position);
+
+        /// <summary>The sphere around its shapes were it at <paramref name="position"/>, turned as when it was placed.</summary>
+        public readonly Vector4 SphereAt(Vector3 position) => new(position + centerOffset, Radius);
 
         /// <summary>Placed below <paramref name="parent"/>, turned by <paramref name="local"/> in it.</summary>
         public void Place(Vector3 position, in ParentPlacement parent, Quaternion local)
@@ -260,33 +290,28 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
     }
 
     /// <summary>What a marker's transform last told: its own placement, its parent, whether a pose turns it, and where its
-    /// position comes from when a source keeps it (then read from there at every step).</summary>
+    /// position comes from when a source keeps it; and which marker it is, and whether it changed since it was placed.</summary>
     private struct MarkerLocal
     {
         public Vector3 Position;
         public Quaternion Rotation;
         public Scene.Transform? Parent;
         public bool Posed;
+        public bool Changed;
         public Scene.ITransformPositionSource? Source;
         public int SourceSlot;
+        public int Marker;
     }
 
-    /// <summary>The placement of the parent the walk is at, read once for each run of markers that share it.</summary>
+    /// <summary>The placement of a parent, read when a step finds it moved.</summary>
     private struct ParentPlacement
     {
         private Scene.Transform? transform;
         private Matrix4x4 toWorld;
         private Quaternion rotation;
-        private bool taken;
 
         public void Take(Scene.Transform? parent)
         {
-            if (taken && parent == transform)
-            {
-                return;
-            }
-
-            taken = true;
             transform = parent;
             if (parent is not null)
             {
@@ -302,5 +327,21 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         public readonly Quaternion Turn => transform is null ? Quaternion.Identity : rotation;
 
         public readonly bool IsRoot => transform is null;
+
+        /// <summary>At most how far a child moves in the world when it moves one unit in the parent's space.</summary>
+        public readonly float Stretch
+        {
+            get
+            {
+                if (transform is null)
+                {
+                    return 1f;
+                }
+
+                Matrix4x4 m = toWorld;
+                return MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22)
+                    + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+            }
+        }
     }
 }

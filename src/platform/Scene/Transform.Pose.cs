@@ -113,7 +113,8 @@ public sealed partial class Transform
             if (now != localPosition)
             {
                 localPosition = now;
-                MarkDirty();
+                // A watcher follows a position kept by a source at the source, which counts its own moves.
+                MarkDirtyUntold();
             }
         }
 

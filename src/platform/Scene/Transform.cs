@@ -329,8 +329,14 @@ public sealed partial class Transform
 
     internal void MarkDirty()
     {
-        version++;
         TellWatcher();
+        MarkDirtyUntold();
+    }
+
+    /// <summary>Marks this transform and what is below it changed without telling this one's watcher.</summary>
+    private void MarkDirtyUntold()
+    {
+        version++;
         if (dirty)
         {
             // Invariant: a dirty transform's descendants are dirty too, and none has been read since it was marked,

@@ -96,6 +96,9 @@ public sealed class ContactTests
 
         /// <summary>The object's position is kept by a source, which moves it; the transform is never written.</summary>
         ByAPositionSource,
+
+        /// <summary>The object stands still (its position kept by a source) and the knight walks through it and back.</summary>
+        StandingWhileTheKnightWalks,
     }
 
     [Theory]
@@ -105,6 +108,8 @@ public sealed class ContactTests
     [InlineData(Carriage.SecondOnItsObject, -0.721f, false)]
     [InlineData(Carriage.ByAPositionSource, 0.719f, true)]
     [InlineData(Carriage.ByAPositionSource, -0.721f, false)]
+    [InlineData(Carriage.StandingWhileTheKnightWalks, 0.719f, true)]
+    [InlineData(Carriage.StandingWhileTheKnightWalks, -0.721f, false)]
     public void A_marker_carried_by_its_parent_or_sharing_its_object_begins_in_the_same_steps_as_a_kinematic_trigger_body(Carriage how, float offset, bool touches)
     {
         List<int> asBody = Walk(marker: false, 0.02f, 0f, offset, how);
@@ -138,7 +143,7 @@ public sealed class ContactTests
         }
 
         var source = new OnePosition(walker.Transform.LocalPosition);
-        if (how == Carriage.ByAPositionSource)
+        if (how is Carriage.ByAPositionSource or Carriage.StandingWhileTheKnightWalks)
         {
             walker.Transform.SetPositionSource(source, 0);
         }
@@ -152,7 +157,18 @@ public sealed class ContactTests
         var begins = new List<int>();
         for (int frame = 0; frame < 600; frame++)
         {
-            Transform mover = how == Carriage.ByItsParent ? walker.Transform.Parent! : walker.Transform;
+            Transform mover = how switch
+            {
+                Carriage.ByItsParent => walker.Transform.Parent!,
+                Carriage.StandingWhileTheKnightWalks => knight.Transform,
+                _ => walker.Transform,
+            };
+            if (frame == 0 && how == Carriage.StandingWhileTheKnightWalks)
+            {
+                // Out from under the walker's back and through it, then back the way it came.
+                mover.Position = new Vector3(0f, 0f, 6f);
+            }
+
             if (frame == 300)
             {
                 mover.LookAt(mover.Position + new Vector3(0f, 0f, 1f), Directions.Up);
@@ -280,10 +296,13 @@ public sealed class ContactTests
 
         public ReadOnlySpan<Vector3> Positions => positions;
 
+        public double Travel { get; private set; }
+
         public void MoveBy(Vector3 delta)
         {
             positions[0] += delta;
             PositionStamp++;
+            Travel += (delta.Length() * 1.001) + 1e-5;
         }
 
         public void PositionWritten(int slot, Vector3 position) => positions[slot] = position;

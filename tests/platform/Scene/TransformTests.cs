@@ -175,8 +175,11 @@ public sealed class TransformTests
 
         public Vector3 At(int slot) => positions[slot];
 
+        public double Travel { get; private set; }
+
         public void Move(Vector3 to)
         {
+            Travel += Vector3.Distance(positions[0], to);
             positions[0] = to;
             PositionStamp++;
         }
