@@ -22,21 +22,9 @@ public sealed class Field : Component, ITransformPositionSource
 
     private Transform? _playerTransform;
 
-    private Member[] crowd = [];
-
-    // The soldiers' local positions: their transforms take them from here when read, and tell of every position
-    // written to them, so the creep is a walk over this array alone.
-    private Vector3[] positions = [];
-
-    private int positionStamp;
-
-    // Bounds for ITransformPositionSource.Travel: the longest heading worked out (a creep moves a soldier at most that
-    // times the speed) and the largest coordinate any position had when it was put in.
-    private double travel;
-    private float longestHeading;
-    private float extent;
-
-    private readonly List<int> nearChanged = [];
+    // The soldiers' local positions and per-frame work; their transforms take the positions from here when read, and
+    // tell of every position written to them.
+    private Crowd crowd = new([], null);
 
     /// <summary>Raised after each removal with the count left divided by the count found at creation.</summary>
     public event Action<float>? OnEnemyCountChanged;
@@ -74,41 +62,28 @@ public sealed class Field : Component, ITransformPositionSource
         }
 
         enemies = Object.GetComponentsInChildren<Enemy>(includeInactive: false);
-        crowd = new Member[enemies.Count];
-        positions = new Vector3[enemies.Count];
+        crowd = new Crowd(enemies, crowd);
         for (int i = 0; i < enemies.Count; i++)
         {
-            crowd[i] = new Member(enemies[i]);
-            Transform root = enemies[i].Transform;
-            positions[i] = root.LocalPosition;
-            Widen(positions[i]);
-            root.SetPositionSource(this, i);
+            enemies[i].Transform.SetPositionSource(this, i);
             enemies[i].JoinCrowd(this, i);
         }
     }
 
     public List<Enemy> GetEnemies() => enemies;
 
-    int ITransformPositionSource.PositionStamp => positionStamp;
+    int ITransformPositionSource.PositionStamp => crowd.Stamp;
 
-    ReadOnlySpan<Vector3> ITransformPositionSource.Positions => positions;
+    ReadOnlySpan<Vector3> ITransformPositionSource.Positions => crowd.Positions;
 
-    double ITransformPositionSource.Travel => travel;
+    double ITransformPositionSource.Travel => crowd.Travel;
 
-    void ITransformPositionSource.PositionWritten(int slot, Vector3 position)
-    {
-        positions[slot] = position;
-        Widen(position);
-    }
+    void ITransformPositionSource.PositionWritten(int slot, Vector3 position) => crowd.Written(slot, position);
 
-    void ITransformPositionSource.TurnedOrMoved(int slot) => crowd[slot].Turned();
+    void ITransformPositionSource.TurnedOrMoved(int slot) => crowd.Turned(slot);
 
     /// <summary>Whether the soldier in <paramref name="slot"/> takes part in the pass, and whether it creeps.</summary>
-    internal void SetMember(int slot, bool live, bool creeping)
-    {
-        crowd[slot].Live = live;
-        crowd[slot].Creeping = creeping;
-    }
+    internal void SetMember(int slot, bool live, bool creeping) => crowd.SetMember(slot, live, creeping);
 
     protected override void OnCreated()
     {
@@ -116,159 +91,15 @@ public sealed class Field : Component, ITransformPositionSource
         _initialEnemiesCount = enemies.Count;
     }
 
-    protected override void OnFrame()
-    {
-        // Read where they are used, so a change of the tuning values takes effect at once.
-        float speed = ConstantValues.EnemySpeed;
-        bool warns = _playerTransform is not null;
-        Vector3 knight = warns ? _playerTransform!.Position : default;
-        float reach = WarningReach;
-        float reachSquared = reach * reach;
-        var space = new ParentSpace();
-        bool moved = false;
-        for (int i = 0; i < crowd.Length; i++)
-        {
-            ref Member member = ref crowd[i];
-            if (!member.Live)
-            {
-                continue;
-            }
-
-            if (member.Creeping)
-            {
-                // A distance per frame, not per second: the creep speeds up with the frame rate.
-                positions[i] += member.Heading(ref space, ref longestHeading) * speed;
-                moved = true;
-            }
-
-            if (warns)
-            {
-                space.Take(member.Parent);
-                Vector3 apart = space.ToWorld(positions[i]) - knight;
-                apart.Y = 0f;
-                bool near = apart.LengthSquared() <= reachSquared;
-                if (near != member.Near)
-                {
-                    member.Near = near;
-                    nearChanged.Add(i);
-                }
-            }
-        }
-
-        if (moved)
-        {
-            positionStamp++;
-            // Each add rounds by at most a few parts in 2^24 of the coordinates, which the creeps so far can only have grown.
-            travel += (MathF.Abs(speed) * longestHeading * (1d + 1e-6)) + ((extent + travel + 1d) / (1 << 22));
-        }
-
-        // Told after the walk, so whatever a soldier's marks read sees every soldier where the walk left it.
-        for (int i = 0; i < nearChanged.Count; i++)
-        {
-            ref Member member = ref crowd[nearChanged[i]];
-            member.Soldier.SetNearKnight(member.Near);
-        }
-
-        nearChanged.Clear();
-    }
+    // Read where they are used, so a change of the tuning values takes effect at once.
+    protected override void OnFrame() => crowd.Step(ConstantValues.EnemySpeed, _playerTransform, WarningReach);
 
     protected override void OnDestroyed() => OnEnemyCountChanged = null;
-
-    private void Widen(Vector3 position)
-    {
-        Vector3 size = Vector3.Abs(position);
-        extent = MathF.Max(extent, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
-    }
 
     private void RemoveFromEnemiesList(Enemy enemy)
     {
         enemies.Remove(enemy);
         // Reported even when the soldier was not listed; only soldiers found at creation are ever subscribed, so the count is not 0.
         OnEnemyCountChanged?.Invoke((float)enemies.Count / (float)_initialEnemiesCount);
-    }
-
-    /// <summary>One soldier's share of the pass: its flags, the state of its warning, and its heading in its parent's space.</summary>
-    private struct Member(Enemy soldier)
-    {
-        public readonly Enemy Soldier = soldier;
-        public bool Live;
-        public bool Creeping;
-        public bool Near;
-
-        // The soldier's parent, as of its last turn or move to another parent.
-        public Transform? Parent = soldier.Transform.Parent;
-        private readonly Transform root = soldier.Transform;
-        private Vector3 heading;
-        private int parentVersion;
-        private bool known;
-
-        /// <summary>The soldier was turned or moved to another parent: its heading is worked out again.</summary>
-        public void Turned()
-        {
-            known = false;
-            if (Parent != root.Parent)
-            {
-                Parent = root.Parent;
-            }
-        }
-
-        /// <summary>One world unit along the soldier's forward axis, in its parent's space; worked out again when the soldier
-        /// turns or its parent moves, the only times the pass reads the soldier's transform.</summary>
-        public Vector3 Heading(ref ParentSpace space, ref float longest)
-        {
-            space.Take(Parent);
-            if (!known || space.Version != parentVersion)
-            {
-                Vector3 forward = Vector3.Transform(Transform.LocalForward, space.Rotation(root.LocalRotation));
-                heading = space.ToLocalDirection(forward);
-                longest = MathF.Max(longest, heading.Length());
-                parentVersion = space.Version;
-                known = true;
-            }
-
-            return heading;
-        }
-    }
-
-    /// <summary>The placement of the parent the pass is at, read once for each run of soldiers that share it.</summary>
-    private struct ParentSpace
-    {
-        public Transform? Transform;
-        public int Version;
-        private Matrix4x4 toWorld;
-        private Matrix4x4 toLocal;
-        private Quaternion rotation;
-        private bool taken;
-
-        public void Take(Transform? parent)
-        {
-            if (taken && parent == Transform)
-            {
-                return;
-            }
-
-            taken = true;
-            Transform = parent;
-            if (parent is null)
-            {
-                Version = 0;
-                toWorld = Matrix4x4.Identity;
-                toLocal = Matrix4x4.Identity;
-                rotation = Quaternion.Identity;
-                return;
-            }
-
-            Version = parent.Version;
-            toWorld = parent.LocalToWorld;
-            toLocal = parent.WorldToLocal;
-            rotation = parent.Rotation;
-        }
-
-        public readonly Vector3 ToWorld(Vector3 local) => Transform is null ? local : Vector3.Transform(local, toWorld);
-
-        public readonly Vector3 ToLocalDirection(Vector3 world) => Transform is null ? world : Vector3.TransformNormal(world, toLocal);
-
-        /// <summary>The world rotation of a child turned by <paramref name="local"/>, as the child's own placement works it out.</summary>
-        public readonly Quaternion Rotation(Quaternion local) => Transform is null ? local : Quaternion.Normalize(rotation * local);
     }
 }
