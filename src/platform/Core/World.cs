@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Storage;
@@ -46,9 +47,9 @@ public sealed class World : IDisposable
     private static World? current;
 
     private static int stateTypes;
+    private static int systemTypes;
 
     private readonly List<WorldSystem> systems = [];
-    private WorldSystem[] systemSnapshot = [];
     private readonly List<Component> firstFrameQueue = [];
     private readonly List<Component> firstFrameSpare = [];
     private readonly List<SceneObject> removals = [];
@@ -58,6 +59,15 @@ public sealed class World : IDisposable
     private readonly HookFailurePolicy failurePolicy;
     private readonly int maxFixedSteps;
     private readonly string? dataFolder;
+
+    // Each phase walks a copy of the systems that take part in it (that override its hook), so a frame visits no
+    // system with nothing to do in a phase.
+    private WorldSystem[] fixedStepSystems = [];
+    private WorldSystem[] inputSystems = [];
+    private WorldSystem[] motionSystems = [];
+
+    // The system found for each type asked for, by a slot per type: hooks ask for theirs every frame.
+    private WorldSystem?[] systemsByType = [];
     private object?[] states = [];
     private KeyValueStore? store;
     private double accumulator;
@@ -120,12 +130,9 @@ public sealed class World : IDisposable
     public T GetSystem<T>()
         where T : WorldSystem, new()
     {
-        for (int i = 0; i < systems.Count; i++)
+        if (FindSystem<T>() is { } found)
         {
-            if (systems[i] is T found)
-            {
-                return found;
-            }
+            return found;
         }
 
         var system = new T();
@@ -139,7 +146,11 @@ public sealed class World : IDisposable
 
         systems.Insert(index, system);
         // Phases walk a copy, so a system made during a phase joins from the next phase on and none runs twice.
-        systemSnapshot = [.. systems];
+        fixedStepSystems = TakingPart(nameof(WorldSystem.FixedStep), typeof(float));
+        inputSystems = TakingPart(nameof(WorldSystem.DispatchInput));
+        motionSystems = TakingPart(nameof(WorldSystem.AdvanceMotion), typeof(float));
+        // A new system may come before one found earlier for a type it also is.
+        Array.Clear(systemsByType);
         return system;
     }
 
@@ -163,17 +174,8 @@ public sealed class World : IDisposable
     public bool TryGetSystem<T>(out T? system)
         where T : WorldSystem
     {
-        for (int i = 0; i < systems.Count; i++)
-        {
-            if (systems[i] is T found)
-            {
-                system = found;
-                return true;
-            }
-        }
-
-        system = null;
-        return false;
+        system = FindSystem<T>();
+        return system is not null;
     }
 
     /// <summary>
@@ -205,7 +207,7 @@ public sealed class World : IDisposable
             Phase = FramePhase.Physics;
             RunFixedSteps();
             Phase = FramePhase.Input;
-            WorldSystem[] phaseSystems = systemSnapshot;
+            WorldSystem[] phaseSystems = inputSystems;
             for (int i = 0; i < phaseSystems.Length; i++)
             {
                 phaseSystems[i].DispatchInput();
@@ -218,7 +220,7 @@ public sealed class World : IDisposable
             Phase = FramePhase.Routines;
             Scheduler.RunFramePhase();
             Phase = FramePhase.Motion;
-            phaseSystems = systemSnapshot;
+            phaseSystems = motionSystems;
             for (int i = 0; i < phaseSystems.Length; i++)
             {
                 phaseSystems[i].AdvanceMotion(Clock.DeltaTime);
@@ -375,7 +377,7 @@ public sealed class World : IDisposable
             accumulator -= step;
             fixedTime += step;
             Clock.FixedTime = (float)fixedTime;
-            WorldSystem[] phaseSystems = systemSnapshot;
+            WorldSystem[] phaseSystems = fixedStepSystems;
             for (int i = 0; i < phaseSystems.Length; i++)
             {
                 phaseSystems[i].FixedStep(step);
@@ -470,6 +472,43 @@ public sealed class World : IDisposable
                 state.Late.Add(component);
             }
         }
+    }
+
+    /// <summary>The first system, in order, that is a <typeparamref name="T"/>; null when there is none yet.</summary>
+    private T? FindSystem<T>()
+        where T : WorldSystem
+    {
+        int slot = SystemSlot<T>.Index;
+        if (slot < systemsByType.Length && systemsByType[slot] is T known)
+        {
+            return known;
+        }
+
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T found)
+            {
+                if (slot >= systemsByType.Length)
+                {
+                    Array.Resize(ref systemsByType, Math.Max(slot + 1, systemsByType.Length * 2));
+                }
+
+                systemsByType[slot] = found;
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The systems, in order, whose own class or a base below <see cref="WorldSystem"/> overrides the hook.</summary>
+    private WorldSystem[] TakingPart(string hook, params Type[] parameters) =>
+        [.. systems.Where(system => system.GetType().GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(WorldSystem))];
+
+    /// <summary>A slot number per system type asked for, the same in every world.</summary>
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref systemTypes) - 1;
     }
 
     /// <summary>A slot number per state type, the same in every world.</summary>

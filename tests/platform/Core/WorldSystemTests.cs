@@ -64,6 +64,64 @@ public sealed class WorldSystemTests
         Assert.Equal([0, 1, 0, 1], steps);
     }
 
+    [Fact]
+    public void A_system_takes_part_in_each_phase_whose_hook_it_or_a_base_of_it_overrides()
+    {
+        using World world = TestWorld.Create();
+        world.Clock.FixedStep = 0.25f;
+        var inherited = world.GetSystem<LateInheritor>();
+        var own = world.GetSystem<OwnInputHook>();
+
+        world.Step(0.25f);
+        world.Step(0.25f);
+
+        Assert.Equal(["fixed", "input", "motion", "fixed", "input", "motion"], inherited.Seen);
+        Assert.Equal(["input", "input"], own.Seen);
+    }
+
+    [Fact]
+    public void A_system_asked_for_by_a_type_it_shares_with_others_is_the_first_of_them_in_order_even_after_a_new_one_joins()
+    {
+        using World world = TestWorld.Create();
+        var later = world.GetSystem<LateInheritor>();
+        Assert.True(world.TryGetSystem(out InheritedHooks? first));
+        Assert.Same(later, first);
+
+        var earlier = world.GetSystem<EarlyInheritor>();
+
+        Assert.True(world.TryGetSystem(out InheritedHooks? now));
+        Assert.Same(earlier, now);
+        Assert.Same(later, world.GetSystem<LateInheritor>());
+    }
+
+    private class InheritedHooks : WorldSystem
+    {
+        public List<string> Seen { get; } = [];
+
+        protected internal override void FixedStep(float step) => Seen.Add("fixed");
+
+        protected internal override void DispatchInput() => Seen.Add("input");
+
+        protected internal override void AdvanceMotion(float deltaTime) => Seen.Add("motion");
+    }
+
+    private sealed class LateInheritor : InheritedHooks
+    {
+        public override int Order => 10;
+    }
+
+    private sealed class EarlyInheritor : InheritedHooks
+    {
+        public override int Order => -10;
+    }
+
+    private sealed class OwnInputHook : WorldSystem
+    {
+        public List<string> Seen { get; } = [];
+
+        protected internal override void DispatchInput() => Seen.Add("input");
+    }
+
     private sealed class StepCounter : WorldSystem
     {
         public int Steps { get; private set; }
