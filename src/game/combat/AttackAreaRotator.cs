@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravelmoor.Platform.Scene;
 using Gravelmoor.Platform.Tweening;
 
@@ -13,6 +14,10 @@ public class AttackAreaRotator : Component
     public bool isPlay;
 
     private int _pausedFrame = -1;
+
+    // The turn of the last frame, kept for its angle: frames of one length turn the disc by the same rotation.
+    private float _turnDegrees = float.NaN;
+    private Quaternion _turn;
 
     /// <summary>Freezes the disc where it stands: every tween on it is paused and it does not turn for the rest of this
     /// frame; from the next frame on <see cref="isPlay"/> decides again.</summary>
@@ -32,6 +37,13 @@ public class AttackAreaRotator : Component
 
         // Our axes are right-handed with forward along -Z: turning forward onto right is a negative yaw.
         float degrees = 360f * World.Clock.DeltaTime / rotationDuration;
-        Transform.Rotate(new System.Numerics.Vector3(0f, -degrees, 0f), Space.World);
+        if (BitConverter.SingleToInt32Bits(degrees) != BitConverter.SingleToInt32Bits(_turnDegrees))
+        {
+            _turnDegrees = degrees;
+            _turn = Rotations.FromEuler(new Vector3(0f, -degrees, 0f));
+        }
+
+        // As a turn about the world's axes (Transform.Rotate in world space) does it.
+        Transform.Rotation = _turn * Transform.Rotation;
     }
 }

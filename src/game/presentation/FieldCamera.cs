@@ -140,8 +140,19 @@ public sealed class FieldCamera : Component
         float delta = World.Clock.UnscaledDeltaTime;
         resting = placed ? Vector3.Lerp(resting, target, 1f - MathF.Exp(-EaseRate * delta)) : target;
         placed = true;
-        Transform.Position = resting + ShakeOffset(delta);
+        Vector3 position = resting + ShakeOffset(delta);
+        // Once the ease has settled the camera rests: placing it again where it stands would mark it moved, and
+        // what follows the camera (the health bar turned to it) would follow it anew every frame.
+        if (Transform.Parent is not null || !SameBits(position, Transform.LocalPosition))
+        {
+            Transform.Position = position;
+        }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     // A decaying wobble in the image plane; its phase follows the frame count, so replays shake alike.
     private Vector3 ShakeOffset(float delta)

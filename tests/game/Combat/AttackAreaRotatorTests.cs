@@ -108,6 +108,46 @@ public sealed class AttackAreaRotatorTests
         Assert.False(west.DoRaycast());
     }
 
+    // The turn of a frame is kept while frames keep their length; a frame of another length, a new duration or a new
+    // time scale must turn the disc exactly as a turn worked out afresh every frame does.
+    [Fact]
+    public void The_disc_turns_exactly_as_a_turn_worked_out_every_frame_through_changes_of_frame_length_duration_and_time_scale()
+    {
+        using World world = Worlds.Fresh();
+        var parent = new SceneObject(world, "Player");
+        parent.Transform.Rotation = Rotations.FromEuler(0f, 35f, 0f);
+        var disc = new SceneObject(world, "Disc");
+        disc.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        world.Scenes.Active.Add(parent);
+        var rotator = disc.AddComponent(new AttackAreaRotator { rotationDuration = 6f, isPlay = true });
+        var twin = new SceneObject(world, "Twin");
+        twin.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        var reference = twin.AddComponent(new TurnedAfresh { Duration = 6f });
+
+        float[] frames = [Worlds.Frame, Worlds.Frame, 1f / 30f, 1f / 30f, Worlds.Frame, 0.05f, Worlds.Frame, Worlds.Frame];
+        for (int pass = 0; pass < 3; pass++)
+        {
+            foreach (float frame in frames)
+            {
+                world.Step(frame);
+                Assert.Equal(twin.Transform.LocalRotation, disc.Transform.LocalRotation);
+            }
+
+            rotator.rotationDuration = reference.Duration = 4f + pass;
+            world.Clock.TimeScale = 0.5f + pass;
+        }
+
+        Assert.NotEqual(Quaternion.Identity, twin.Transform.LocalRotation);
+    }
+
+    private sealed class TurnedAfresh : Component
+    {
+        public float Duration { get; set; }
+
+        protected override void OnFrame() =>
+            Transform.Rotate(new Vector3(0f, -360f * World.Clock.DeltaTime / Duration, 0f), Space.World);
+    }
+
     private static float Yaw(SceneObject obj)
     {
         Vector3 f = obj.Transform.Forward;
