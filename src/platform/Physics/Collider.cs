@@ -18,6 +18,8 @@ public sealed class Collider : Component
     private bool queryOnly;
     private bool marker;
     private Vector3 center;
+    private QueryPlacement queryPlacement;
+    private bool queryPlaced;
 
     public Collider()
     {
@@ -112,6 +114,27 @@ public sealed class Collider : Component
 
     /// <summary>For a mesh: the mesh triangle of each physics triangle (degenerate triangles have none).</summary>
     internal int[] TriangleOfShape { get; set; } = [];
+
+    /// <summary>For a query-only mesh: its physics triangles as they stand in the query world, by shape index.</summary>
+    internal FlatTriangle[] QueryTriangles { get; set; } = [];
+
+    /// <summary>
+    /// Where a query-only collider stands now, the space rays are brought into: worked out once each time its transform
+    /// moves or turns, not for every ray.
+    /// </summary>
+    internal ref readonly QueryPlacement PlaceQueryBody()
+    {
+        Transform placement = Object.Transform;
+        int version = placement.Version;
+        if (!queryPlaced || version != queryPlacement.Version)
+        {
+            queryPlaced = true;
+            Quaternion rotation = placement.Rotation;
+            queryPlacement = new QueryPlacement(version, placement.Position, rotation, Quaternion.Conjugate(rotation));
+        }
+
+        return ref queryPlacement;
+    }
 
     protected override void OnEnabled() => World.GetSystem<PhysicsSystem>().AddCollider(this);
 

@@ -1,7 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Gravelmoor.Platform.Physics;
@@ -15,7 +15,8 @@ public sealed partial class PhysicsSystem
     private const float ThinStretch = 1f;
     private const float ThinMargin = 1e-3f;
 
-    private readonly List<IDynamicTreeProxy> rayCandidates = [];
+    // The nodes still to visit of a walk through a tree; grown, never shrunk, when a tree is deeper than any before.
+    private int[] walkStack = new int[64];
 
     /// <summary>
     /// The nearest collider the ray meets within <paramref name="maxDistance"/>, among colliders whose object's layer is
@@ -48,16 +49,16 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            Scene.Transform placement = collider.Object.Transform;
+            ref readonly QueryPlacement placement = ref collider.PlaceQueryBody();
             Quaternion rotation = placement.Rotation;
-            Quaternion toLocal = Quaternion.Conjugate(rotation);
+            Quaternion toLocal = placement.ToLocal;
             Vector3 localOrigin = Vector3.Transform(origin - placement.Position, toLocal);
             Vector3 localDir = Vector3.Transform(dir, toLocal);
-            Gather(queryWorld, localOrigin, localDir);
-            for (int i = 0; i < rayCandidates.Count; i++)
+            var inQueryWorld = new CandidateWalk(this, queryWorld, localOrigin, localDir);
+            while (inQueryWorld.Next(out IDynamicTreeProxy? proxy))
             {
                 // Every query-only collider lies at the origin of the same space: take only this one's shapes.
-                if (rayCandidates[i] is RigidBodyShape shape && ReferenceEquals(shape.RigidBody.Tag, collider)
+                if (proxy is RigidBodyShape shape && ReferenceEquals(shape.RigidBody.Tag, collider)
                     && Test(collider, shape, localOrigin, localDir, maxDistance, best, out float distance, out Vector3 normal, out Vector2 uv, out int triangle))
                 {
                     best = distance;
@@ -67,10 +68,10 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        Gather(jitter, origin, dir, MathF.Min(maxDistance, best));
-        for (int i = 0; i < rayCandidates.Count; i++)
+        var inWorld = new CandidateWalk(this, jitter, origin, dir, MathF.Min(maxDistance, best));
+        while (inWorld.Next(out IDynamicTreeProxy? proxy))
         {
-            if (rayCandidates[i] is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link)
+            if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link)
             {
                 continue;
             }
@@ -88,42 +89,11 @@ public sealed partial class PhysicsSystem
             hit = new RayHit(collider, origin + (dir * distance), normal, distance, uv, triangle);
         }
 
-        rayCandidates.Clear();
         return found;
     }
 
     private static bool Accepts(Collider collider, int layerMask, bool includeTriggers) =>
         (!collider.IsTrigger || includeTriggers) && (layerMask & (1 << collider.Object.Layer)) != 0;
-
-    /// <summary>
-    /// The shapes whose boxes the ray may meet within <paramref name="length"/>. A ray whose stretch is a thin column or
-    /// rod (a probe looking straight down) asks for the boxes that overlap that stretch's box, which visits far fewer
-    /// nodes of a tree full of soldiers than following the endless ray; the exact tests after it decide either way.
-    /// </summary>
-    private void Gather(Jitter2.World world, Vector3 origin, Vector3 dir, float length = float.PositiveInfinity)
-    {
-        rayCandidates.Clear();
-        var sink = new CandidateSink(rayCandidates);
-        if (float.IsFinite(length))
-        {
-            Vector3 end = origin + (dir * length);
-            Vector3 min = Vector3.Min(origin, end) - new Vector3(ThinMargin);
-            Vector3 max = Vector3.Max(origin, end) + new Vector3(ThinMargin);
-            Vector3 size = max - min;
-            float thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
-            float middle = size.X + size.Y + size.Z - thinnest - MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-            if (middle <= ThinStretch)
-            {
-                var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
-                world.DynamicTree.Query(ref sink, box);
-                return;
-            }
-        }
-
-        JVector jOrigin = origin.ToJitter();
-        JVector jDir = dir.ToJitter();
-        world.DynamicTree.Query(ref sink, jOrigin, jDir);
-    }
 
     /// <summary>The ray against one shape, within <paramref name="maxDistance"/> and nearer than <paramref name="best"/>
     /// (a tie with the nearest so far loses).</summary>
@@ -135,7 +105,8 @@ public sealed partial class PhysicsSystem
         triangle = -1;
         if (shape is TriangleShape triangleShape)
         {
-            if (!HitTriangle(triangleShape, origin, dir, out distance, out normal, out float u, out float v))
+            FlatTriangle flat = collider.QueryTriangles.Length > 0 ? collider.QueryTriangles[triangleShape.Index] : FlatTriangle.Of(triangleShape);
+            if (!HitTriangle(flat, origin, dir, out distance, out normal, out float u, out float v))
             {
                 return false;
             }
@@ -192,9 +163,12 @@ public sealed partial class PhysicsSystem
     private static bool HitBox(Jitter2.Dynamics.RigidBody body, JVector size, JVector offset, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
     {
         Quaternion rotation = body.Orientation.ToNumerics();
+
+        // An unturned box (the ground) is met without turning the ray: the turn by the identity changes no value.
+        bool turned = rotation != Quaternion.Identity;
         Quaternion toLocal = Quaternion.Conjugate(rotation);
-        Vector3 o = Vector3.Transform(origin - body.Position.ToNumerics(), toLocal) - offset.ToNumerics();
-        Vector3 d = Vector3.Transform(dir, toLocal);
+        Vector3 o = (turned ? Vector3.Transform(origin - body.Position.ToNumerics(), toLocal) : origin - body.Position.ToNumerics()) - offset.ToNumerics();
+        Vector3 d = turned ? Vector3.Transform(dir, toLocal) : dir;
         Vector3 half = size.ToNumerics() * 0.5f;
         distance = 0f;
         normal = Vector3.Zero;
@@ -238,7 +212,7 @@ public sealed partial class PhysicsSystem
 
         Vector3 local = Vector3.Zero;
         local[axis] = -MathF.Sign(d[axis]);
-        normal = Vector3.Transform(local, rotation);
+        normal = turned ? Vector3.Transform(local, rotation) : local;
         distance = enter;
         return true;
     }
@@ -276,15 +250,14 @@ public sealed partial class PhysicsSystem
         leave = MathF.Min(leave, MathF.Max(a, b));
     }
 
-    /// <summary>Edge-inclusive ray test against the front of one physics triangle, in world space.</summary>
+    /// <summary>Edge-inclusive ray test against the front of one physics triangle, in its world's space.</summary>
     private static bool HitTriangle(
-        TriangleShape shape, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal, out float u, out float v)
+        in FlatTriangle triangle, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal, out float u, out float v)
     {
-        shape.GetWorldVertices(out JVector ja, out JVector jb, out JVector jc);
-        Vector3 a = ja.ToNumerics();
-        Vector3 ab = jb.ToNumerics() - a;
-        Vector3 ac = jc.ToNumerics() - a;
-        Vector3 n = Vector3.Cross(ab, ac);
+        Vector3 a = triangle.A;
+        Vector3 ab = triangle.AB;
+        Vector3 ac = triangle.AC;
+        Vector3 n = triangle.Normal;
         distance = 0f;
         normal = Vector3.Zero;
         u = 0f;
@@ -340,8 +313,93 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private readonly struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    /// <summary>
+    /// The shapes whose boxes the ray may meet within its length, one at a time, without collecting them. A ray whose
+    /// stretch is a thin column or rod (a probe looking straight down) is walked by that stretch's box, which visits far
+    /// fewer nodes of a tree full of soldiers than following the endless ray; the exact tests after it decide either
+    /// way. The walk makes the same tests as the engine's own box and ray queries and visits the same leaves in the
+    /// same order, so the nearest of two equally near shapes is the same one.
+    /// </summary>
+    private ref struct CandidateWalk
     {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+        private readonly PhysicsSystem owner;
+        private readonly ReadOnlySpan<DynamicTree.Node> nodes;
+        private readonly bool byBox;
+        private readonly JBoundingBox box;
+        private readonly TreeBox treeBox;
+        private readonly JVector origin;
+        private readonly JVector dir;
+        private int count;
+
+        public CandidateWalk(PhysicsSystem owner, Jitter2.World world, Vector3 origin, Vector3 dir, float length = float.PositiveInfinity)
+        {
+            this.owner = owner;
+            DynamicTree tree = world.DynamicTree;
+            nodes = tree.Nodes;
+            this.origin = origin.ToJitter();
+            this.dir = dir.ToJitter();
+            if (float.IsFinite(length))
+            {
+                Vector3 end = origin + (dir * length);
+                Vector3 min = Vector3.Min(origin, end) - new Vector3(ThinMargin);
+                Vector3 max = Vector3.Max(origin, end) + new Vector3(ThinMargin);
+                Vector3 size = max - min;
+                float thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+                float middle = size.X + size.Y + size.Z - thinnest - MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+                if (middle <= ThinStretch)
+                {
+                    byBox = true;
+                    box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+                    treeBox = new TreeBox(box);
+                }
+            }
+
+            if (tree.Root != DynamicTree.NullNode)
+            {
+                owner.walkStack[0] = tree.Root;
+                count = 1;
+            }
+        }
+
+        public bool Next([NotNullWhen(true)] out IDynamicTreeProxy? proxy)
+        {
+            while (count > 0)
+            {
+                ref readonly DynamicTree.Node node = ref nodes[owner.walkStack[--count]];
+                if (node.IsLeaf)
+                {
+                    proxy = node.Proxy!;
+                    if (byBox ? !JBoundingBox.Disjoint(proxy.WorldBoundingBox, box) : proxy.WorldBoundingBox.RayIntersect(origin, dir, out _))
+                    {
+                        return true;
+                    }
+
+                    continue;
+                }
+
+                // The left child first, then the right: popped right first, as the engine's queries do.
+                Visit(node.Left);
+                Visit(node.Right);
+            }
+
+            proxy = null;
+            return false;
+        }
+
+        private void Visit(int child)
+        {
+            ref readonly TreeBox childBox = ref nodes[child].ExpandedBox;
+            if (byBox ? TreeBox.Disjoint(childBox, treeBox) : !childBox.RayIntersect(origin, dir, out _))
+            {
+                return;
+            }
+
+            if (count == owner.walkStack.Length)
+            {
+                Array.Resize(ref owner.walkStack, count * 2);
+            }
+
+            owner.walkStack[count++] = child;
+        }
     }
 }

@@ -1,8 +1,26 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Jitter2.Dynamics;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Gravelmoor.Platform.Physics;
+
+/// <summary>A query-only collider's world placement, as of its transform's <see cref="Scene.Transform.Version"/>.</summary>
+internal readonly record struct QueryPlacement(int Version, Vector3 Position, Quaternion Rotation, Quaternion ToLocal);
+
+/// <summary>A physics triangle where its body holds it: a corner, the edges from it and their cross product.</summary>
+internal readonly record struct FlatTriangle(Vector3 A, Vector3 AB, Vector3 AC, Vector3 Normal)
+{
+    public static FlatTriangle Of(TriangleShape shape)
+    {
+        shape.GetWorldVertices(out JVector ja, out JVector jb, out JVector jc);
+        Vector3 a = ja.ToNumerics();
+        Vector3 ab = jb.ToNumerics() - a;
+        Vector3 ac = jc.ToNumerics() - a;
+        return new FlatTriangle(a, ab, ac, Vector3.Cross(ab, ac));
+    }
+}
 
 public sealed partial class PhysicsSystem
 {
@@ -22,6 +40,19 @@ public sealed partial class PhysicsSystem
             shapeOwners[shape] = collider;
         }
 
+        // The body never moves from the origin of the query world, so its triangles stand still there: each is worked
+        // out once, not for every ray that meets its box.
+        var triangles = new FlatTriangle[collider.Shapes.Count];
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            if (shape is TriangleShape triangle)
+            {
+                triangles[triangle.Index] = FlatTriangle.Of(triangle);
+            }
+        }
+
+        collider.QueryTriangles = collider.Shape is CollisionMesh ? triangles : [];
+
         queryColliders.Add(collider);
     }
 
@@ -39,6 +70,7 @@ public sealed partial class PhysicsSystem
 
         collider.Shapes.Clear();
         collider.TriangleOfShape = [];
+        collider.QueryTriangles = [];
         collider.QueryBody = null;
         queryColliders.Remove(collider);
     }

@@ -187,4 +187,99 @@ public sealed class RayCastTests
         collider.Enabled = false;
         Assert.False(physics.CastRay(new Vector3(0f, 5f, 0f), Directions.Down, 10f, out _));
     }
+
+    // A query-only disc is met by bringing the ray into its space, which it works out only when it has moved; an
+    // ordinary static disc is re-placed in the physics world instead. After every kind of move both must be met alike.
+    [Theory]
+    [InlineData("turned")]
+    [InlineData("moved")]
+    [InlineData("holder moved")]
+    [InlineData("holder turned")]
+    [InlineData("new shape")]
+    [InlineData("scaled, then new shape")]
+    public void A_query_only_disc_is_met_where_it_stands_now_after_each_change_as_an_ordinary_one(string change)
+    {
+        using World queryWorld = TestWorld.Create();
+        using World ordinaryWorld = TestWorld.Create();
+        SceneObject[] discs = [HeldDisc(queryWorld, queryOnly: true), HeldDisc(ordinaryWorld, queryOnly: false)];
+        List<RayHit?> before = Hits(queryWorld);
+        AssertAlike(before, Hits(ordinaryWorld));
+
+        foreach (SceneObject disc in discs)
+        {
+            Transform holder = disc.Transform.Parent!;
+            switch (change)
+            {
+                case "turned":
+                    disc.Transform.Rotation = Rotations.FromEuler(0f, 37f, 0f);
+                    break;
+                case "moved":
+                    disc.Transform.LocalPosition = new Vector3(0.6f, 0.2f, -0.4f);
+                    break;
+                case "holder moved":
+                    holder.Position += new Vector3(1.5f, 0f, -0.5f);
+                    break;
+                case "holder turned":
+                    holder.Rotation = Rotations.FromEuler(0f, -70f, 0f);
+                    break;
+                case "new shape":
+                    disc.GetComponent<Collider>()!.Shape = PhysicsScene.Disc(1.2f, 7);
+                    break;
+                default:
+                    disc.Transform.LocalScale = new Vector3(1.5f);
+                    disc.GetComponent<Collider>()!.Shape = PhysicsScene.Disc(Radius, 9);
+                    break;
+            }
+        }
+
+        List<RayHit?> after = Hits(queryWorld);
+        AssertAlike(after, Hits(ordinaryWorld));
+        Assert.Contains(after.Zip(before), pair => pair.First?.Point != pair.Second?.Point || pair.First?.TextureCoord != pair.Second?.TextureCoord);
+    }
+
+    private static SceneObject HeldDisc(World world, bool queryOnly)
+    {
+        SceneObject holder = PhysicsScene.Add(world, "Holder", new Vector3(0.5f, 0f, 0.25f));
+        holder.Transform.Rotation = Rotations.FromEuler(0f, 20f, 0f);
+        SceneObject disc = PhysicsScene.Add(world, "Disc", Vector3.Zero, PhysicsScene.Disc(Radius, 12));
+        disc.GetComponent<Collider>()!.QueryOnly = queryOnly;
+        disc.Transform.SetParent(holder.Transform, keepWorldPlacement: false);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        world.Step(PhysicsScene.Step);
+        return disc;
+    }
+
+    /// <summary>Rays straight down and slanted over a grid across the disc and beyond its rim.</summary>
+    private static List<RayHit?> Hits(World world)
+    {
+        PhysicsSystem physics = PhysicsScene.Physics(world);
+        var hits = new List<RayHit?>();
+        for (float x = -2.7f; x <= 3.5f; x += 0.5f)
+        {
+            for (float z = -2.7f; z <= 3.5f; z += 0.5f)
+            {
+                foreach (Vector3 direction in new[] { Directions.Down, new Vector3(0.3f, -1f, -0.2f) })
+                {
+                    hits.Add(physics.CastRay(new Vector3(x, 4f, z), direction, 10f, out RayHit hit) ? hit : null);
+                }
+            }
+        }
+
+        return hits;
+    }
+
+    private static void AssertAlike(List<RayHit?> expected, List<RayHit?> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.Equal(expected[i].HasValue, actual[i].HasValue);
+            if (expected[i] is RayHit want && actual[i] is RayHit got)
+            {
+                Assert.True(
+                    Vector3.Distance(want.Point, got.Point) < Tolerance && Vector2.Distance(want.TextureCoord, got.TextureCoord) < Tolerance,
+                    $"ray {i}: {got.Point} at {got.TextureCoord}, not {want.Point} at {want.TextureCoord}");
+            }
+        }
+    }
 }
