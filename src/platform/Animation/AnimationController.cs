@@ -35,6 +35,12 @@ public sealed class AnimationController : Component
 
     public AnimationLayer BaseLayer => layers[0];
 
+    /// <summary>
+    /// Every sample writes the parts it turns instead of posing them to be placed when read: the way of playing that
+    /// posing must match, part for part and bit for bit, for whoever reads them.
+    /// </summary>
+    internal bool WritesEveryFrame { get; init; }
+
     public IReadOnlyList<AnimationLayer> Layers => layers;
 
     public int LayerCount => layers.Count;
@@ -66,9 +72,8 @@ public sealed class AnimationController : Component
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         var layer = new AnimationLayer(this, name, layers.Count);
-        // Layers write over each other in order every frame; only a lone layer poses its parts when read.
+        // Only a lone layer plays in step with others; the base layer goes on posing its parts under the new one.
         LeaveCohorts();
-        layers[0].StopPosing();
         layers.Add(layer);
         return layer;
     }

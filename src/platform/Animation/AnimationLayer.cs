@@ -175,7 +175,7 @@ public sealed class AnimationLayer
         double step = deltaTime * (double)Controller.Speed * state.Speed;
         if (finished || !(step > 0d))
         {
-            binding!.Sample((float)time);
+            Sample((float)time);
             return;
         }
 
@@ -191,7 +191,7 @@ public sealed class AnimationLayer
         while (to >= length)
         {
             time = length;
-            binding!.Sample((float)length);
+            Sample((float)length);
             if (!FireEvents(from, length, fromIncluded))
             {
                 return;
@@ -210,7 +210,7 @@ public sealed class AnimationLayer
         }
 
         time = to;
-        binding!.Sample((float)to);
+        Sample((float)to);
         FireEvents(from, to, fromIncluded);
     }
 
@@ -283,9 +283,13 @@ public sealed class AnimationLayer
         }
 
         binding = next;
-        binding.Sample(0f);
+        Sample(0f);
         FireEvents(0d, 0d, fromIncluded: true);
     }
+
+    // Only the base layer poses the parts it turns: a later layer's writes over them then stand until the base layer
+    // samples again, which is at its turn in the next frame, before theirs, as writing them every frame would have it.
+    private void Sample(float at) => binding!.Sample(at, mayPose: Index == 0 && !Controller.WritesEveryFrame);
 
     /// <summary>Fires the events of the current clip in the window; false when the controller stopped playing meanwhile.</summary>
     private bool FireEvents(double from, double to, bool fromIncluded)

@@ -56,11 +56,13 @@ internal sealed class ClipBinding : IPoseSource
     Quaternion IPoseSource.PoseRotation(int channel) =>
         pose.Rotation(channel, channels[channel], cohort is null ? sampledTime : (float)cohort.Time);
 
-    public void Sample(float time)
+    /// <summary>Takes the clip's values at <paramref name="time"/>: writes the parts, or, once it poses them (which a
+    /// sample that <paramref name="mayPose"/> starts), only notes the time for them to take their rotation when read.</summary>
+    public void Sample(float time, bool mayPose)
     {
         sampledTime = time;
         stamp = system.NextPoseStamp();
-        if (!posing && controller.LayerCount == 1)
+        if (!posing && mayPose)
         {
             Pose();
         }

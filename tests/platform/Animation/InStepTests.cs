@@ -160,7 +160,8 @@ public sealed class InStepTests
             hand.Transform.SetParent(arm.Transform, keepWorldPlacement: false);
             hand.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
             CallCounter counter = root.AddComponent<CallCounter>();
-            var controller = new AnimationController();
+            // The rigs on their own also write every frame, as a lone controller did before any posing.
+            var controller = new AnimationController { WritesEveryFrame = layers > 1 };
             AnimationState swinging = controller.BaseLayer.AddState("Swing", swing);
             AnimationState resting = controller.BaseLayer.AddState("Rest", rest);
             controller.BaseLayer.AddTransition(swinging, "Stop", resting);
