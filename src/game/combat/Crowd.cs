@@ -163,17 +163,16 @@ internal sealed class Crowd
         bool warns = knightTransform is not null;
         double budget = nearBudget;
         float reachSquared = reach * reach;
-        for (int i = 0; i < positions.Length; i++)
+        Creep(speed);
+        if (warns)
         {
-            // A distance per frame, not per second: the creep speeds up with the frame rate.
-            if (creeping[i])
+            ReadOnlySpan<double> due = nearDue;
+            for (int i = 0; i < due.Length; i++)
             {
-                positions[i] += headings[i] * speed;
-            }
-
-            if (warns && nearDue[i] <= budget)
-            {
-                Check(i, reach, reachSquared);
+                if (due[i] <= budget)
+                {
+                    Check(i, reach, reachSquared);
+                }
             }
         }
 
@@ -191,6 +190,31 @@ internal sealed class Crowd
         }
 
         nearChanged.Clear();
+    }
+
+    // A distance per frame, not per second: the creep speeds up with the frame rate.
+    private void Creep(float speed)
+    {
+        Span<Vector3> at = positions;
+        ReadOnlySpan<Vector3> along = headings.AsSpan(0, at.Length);
+        if (creepingCount == at.Length)
+        {
+            for (int i = 0; i < at.Length; i++)
+            {
+                at[i] += along[i] * speed;
+            }
+        }
+        else if (creepingCount > 0)
+        {
+            ReadOnlySpan<bool> creeps = creeping.AsSpan(0, at.Length);
+            for (int i = 0; i < at.Length; i++)
+            {
+                if (creeps[i])
+                {
+                    at[i] += along[i] * speed;
+                }
+            }
+        }
     }
 
     private void Check(int i, float reach, float reachSquared)
