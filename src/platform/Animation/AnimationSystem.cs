@@ -11,6 +11,11 @@ public sealed class AnimationSystem : WorldSystem
     private readonly List<Entry> entries = [];
     private readonly List<AnimationCohort> cohorts = [];
     private readonly Dictionary<AnimationClip, SharedPose> poses = new(ReferenceEqualityComparer.Instance);
+
+    // For each entry of a cohort, where the run of entries of the same cohort that it starts or is in ends: once the
+    // cohort has stepped, the rest of the run has nothing to do and is passed over. Worked out again after a change.
+    private int[] runEnds = [];
+    private bool runsStale = true;
     private int motionFrame = -1;
     private int turn = int.MaxValue;
     private int poseStamps;
@@ -30,6 +35,7 @@ public sealed class AnimationSystem : WorldSystem
     {
         controller.SystemIndex = entries.Count;
         entries.Add(new Entry(controller, null));
+        runsStale = true;
     }
 
     /// <summary>A stamp no pose of this world has had: posed parts compare them to see that their pose moved on.</summary>
@@ -57,6 +63,7 @@ public sealed class AnimationSystem : WorldSystem
             entries[index] = default;
             controller.SystemIndex = -1;
             hasGaps = true;
+            runsStale = true;
         }
     }
 
@@ -70,6 +77,7 @@ public sealed class AnimationSystem : WorldSystem
         if (index >= 0 && index < entries.Count && entries[index].Controller == controller)
         {
             entries[index] = new Entry(controller, null);
+            runsStale = true;
         }
     }
 
@@ -84,6 +92,7 @@ public sealed class AnimationSystem : WorldSystem
 
         motionFrame = frame;
         int count = entries.Count;
+        FindRuns();
         try
         {
             for (int i = 0; i < count; i++)
@@ -95,6 +104,12 @@ public sealed class AnimationSystem : WorldSystem
                     entry.Cohort.Advance(deltaTime, frame);
                     if (entries[i].Cohort is not null)
                     {
+                        // The others of the run would only find their cohort stepped, unless a change came in between.
+                        if (!runsStale)
+                        {
+                            i = Math.Min(runEnds[i], count) - 1;
+                        }
+
                         continue;
                     }
                 }
@@ -154,6 +169,34 @@ public sealed class AnimationSystem : WorldSystem
 
         layer.JoinCohort(cohort);
         entries[index] = new Entry(controller, cohort);
+        runsStale = true;
+    }
+
+    private void FindRuns()
+    {
+        if (!runsStale)
+        {
+            return;
+        }
+
+        if (runEnds.Length < entries.Count)
+        {
+            Array.Resize(ref runEnds, Math.Max(entries.Count, runEnds.Length * 2));
+        }
+
+        int end = entries.Count;
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            AnimationCohort? cohort = entries[i].Cohort;
+            if (i + 1 < entries.Count && (cohort is null || entries[i + 1].Cohort != cohort))
+            {
+                end = i + 1;
+            }
+
+            runEnds[i] = end;
+        }
+
+        runsStale = false;
     }
 
     private void CloseGaps()
@@ -178,6 +221,7 @@ public sealed class AnimationSystem : WorldSystem
 
         entries.RemoveRange(kept, entries.Count - kept);
         hasGaps = false;
+        runsStale = true;
     }
 
     private readonly record struct Entry(AnimationController? Controller, AnimationCohort? Cohort);

@@ -19,6 +19,9 @@ internal interface IPoseSource
 /// </summary>
 public sealed partial class Transform
 {
+    // Pose stamps count up from 1.
+    private const int NeverPosed = int.MinValue;
+
     private IPoseSource? poser;
     private int poseChannel;
     private int poseStamp;
@@ -76,7 +79,9 @@ public sealed partial class Transform
         PullOwnPose();
         poser = source;
         poseChannel = channel;
-        poseStamp = source.PoseStamp - 1;
+        // No stamp a source gives: its own stamp less one could be the stamp it takes on later (a cohort's), and the
+        // part would then keep the rotation it had.
+        poseStamp = NeverPosed;
         RecomputePoseAbove();
         TellWatcher();
     }

@@ -34,7 +34,11 @@ public sealed class InStepTests
     [InlineData(Disturbance.DisabledAndEnabled)]
     [InlineData(Disturbance.EventAddedToTheClip)]
     [InlineData(Disturbance.TransitionOnEnd)]
-    public void A_controller_stepped_in_step_with_others_plays_as_it_would_on_its_own_whatever_happens_to_it(Disturbance disturbance)
+    [InlineData(Disturbance.Trigger, true)]
+    [InlineData(Disturbance.TriggerFromAnEarlierControllersEvent, true)]
+    [InlineData(Disturbance.DisabledAndEnabled, true)]
+    [InlineData(Disturbance.EventAddedToTheClip, true)]
+    public void A_controller_stepped_in_step_with_others_plays_as_it_would_on_its_own_whatever_happens_to_it(Disturbance disturbance, bool inARun = false)
     {
         using var world = new World();
         var swing = new AnimationClip("Swing", 0.8f, looping: true);
@@ -50,8 +54,22 @@ public sealed class InStepTests
         var callerController = new AnimationController();
         callerController.BaseLayer.AddState("Call", caller);
         callerObject.AddComponent(callerController);
-        (Rig InStep, Rig Alone)[] pairs = [before, (Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 2)), (Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 2))];
-        (Rig InStep, Rig Alone) untouched = (Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 2));
+        (Rig InStep, Rig Alone)[] pairs;
+        (Rig InStep, Rig Alone) untouched;
+        if (inARun)
+        {
+            // The in-step rigs enabled one after another, behind one that is left alone: they follow it in one run.
+            Rig[] inStep = [Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 1)];
+            Rig[] alone = [Rig.Build(world, swing, rest, 2), Rig.Build(world, swing, rest, 2), Rig.Build(world, swing, rest, 2)];
+            pairs = [before, (inStep[1], alone[1]), (inStep[2], alone[2])];
+            untouched = (inStep[0], alone[0]);
+        }
+        else
+        {
+            pairs = [before, (Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 2)), (Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 2))];
+            untouched = (Rig.Build(world, swing, rest, 1), Rig.Build(world, swing, rest, 2));
+        }
+
         stopper.Targets.AddRange(pairs.SelectMany(p => new[] { p.InStep.Controller, p.Alone.Controller }));
 
         for (int frame = 1; frame <= 150; frame++)
@@ -75,7 +93,7 @@ public sealed class InStepTests
                 AnimationStateInfo b = alone.Controller.GetCurrentState(0);
                 Assert.True(a.Name == b.Name, $"frame {frame}: {a.Name} in step, {b.Name} alone");
                 Assert.True(b.Time == a.Time, $"frame {frame}, pair {Array.IndexOf(pairs, (inStep, alone))}: {a.Time} in step, {b.Time} alone");
-                Assert.Equal(alone.Hand.Position, inStep.Hand.Position);
+                Assert.True(alone.Hand.Position == inStep.Hand.Position, $"frame {frame}, pair {Array.IndexOf(pairs, (inStep, alone))}: hand {inStep.Hand.Position} in step, {alone.Hand.Position} alone");
                 Assert.Equal(alone.Calls, inStep.Calls);
             }
         }
