@@ -43,7 +43,6 @@ public class AttackAreaRotator : Component
             _turn = Rotations.FromEuler(new Vector3(0f, -degrees, 0f));
         }
 
-        // As a turn about the world's axes (Transform.Rotate in world space) does it.
-        Transform.Rotation = _turn * Transform.Rotation;
+        Transform.Rotate(_turn, Space.World);
     }
 }

@@ -31,6 +31,11 @@ public sealed class FieldCamera : Component
     private float shakeLength;
     private float shakeStrength;
     private int heldFrames;
+    private Vector3 easedFrom;
+    private Vector3 easedTowards;
+    private float easedOver = float.NaN;
+    private float easedAt;
+    private Vector3 eased;
 
     /// <summary>Canvas units of the master canvas kept clear at the top (level name, progress bar).</summary>
     public float TopBand { get; set; }
@@ -138,7 +143,7 @@ public sealed class FieldCamera : Component
         }
 
         float delta = World.Clock.UnscaledDeltaTime;
-        resting = placed ? Vector3.Lerp(resting, target, 1f - MathF.Exp(-EaseRate * delta)) : target;
+        resting = placed ? Ease(delta) : target;
         placed = true;
         Vector3 position = resting + ShakeOffset(delta);
         // Once the ease has settled the camera rests: placing it again where it stands would mark it moved, and
@@ -149,10 +154,25 @@ public sealed class FieldCamera : Component
         }
     }
 
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    // Once settled, the same ease of the same place towards the same target over a frame of the same length comes
+    // every frame, and so the same answer: it is kept rather than worked out again.
+    private Vector3 Ease(float delta)
+    {
+        if (!SameBits(resting, easedFrom) || !SameBits(target, easedTowards) || !SameBits(delta, easedOver) || !SameBits(EaseRate, easedAt))
+        {
+            easedFrom = resting;
+            easedTowards = target;
+            easedOver = delta;
+            easedAt = EaseRate;
+            eased = Vector3.Lerp(resting, target, 1f - MathF.Exp(-EaseRate * delta));
+        }
+
+        return eased;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     // A decaying wobble in the image plane; its phase follows the frame count, so replays shake alike.
     private Vector3 ShakeOffset(float delta)

@@ -231,16 +231,18 @@ public sealed partial class Transform
         Position += space == Space.Self ? Vector3.Transform(delta, Rotation) : delta;
 
     /// <summary>Rotates by Euler angles in degrees, about the object's own axes or the world's.</summary>
-    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(Rotations.FromEuler(eulerDegrees), space);
+
+    /// <summary>Rotates by <paramref name="delta"/>, about the object's own axes or the world's.</summary>
+    public void Rotate(Quaternion delta, Space space = Space.Self)
     {
-        Quaternion delta = Rotations.FromEuler(eulerDegrees);
         if (space == Space.Self)
         {
             LocalRotation = LocalRotation * delta;
         }
         else
         {
-            Rotation = delta * Rotation;
+            Rotation = delta * PeekRotation();
         }
     }
 
@@ -325,6 +327,22 @@ public sealed partial class Transform
         }
 
         return (Vector3.Transform(localPosition, Parent.LocalToWorld), Quaternion.Normalize(Parent.Rotation * localRotation));
+    }
+
+    /// <summary>
+    /// The world rotation, as <see cref="Rotation"/> gives it, without placing the matrices of a transform that is out
+    /// of date: a turn in world axes writes the rotation again at once, and a disc turned every frame would otherwise
+    /// place its matrices every frame for nothing.
+    /// </summary>
+    private Quaternion PeekRotation()
+    {
+        PullPoses();
+        if (!dirty)
+        {
+            return worldRotation;
+        }
+
+        return Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
     }
 
     internal void MarkDirty()

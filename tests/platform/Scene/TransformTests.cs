@@ -189,6 +189,56 @@ public sealed class TransformTests
         public void TurnedOrMoved(int slot) => Turns++;
     }
 
+    // A turn in world axes works the world rotation out without placing an out-of-date transform: it must give what
+    // turning the placed world rotation gives, bit for bit, whether the transform, its parent or neither was just moved.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_turn_in_world_axes_is_the_turn_of_the_placed_world_rotation(bool moveParent, bool moveSelf)
+    {
+        using World world = TestWorld.Create();
+        (Transform turned, Transform turnedChild) = Chain(world, "Turned");
+        (Transform reference, Transform referenceChild) = Chain(world, "Reference");
+        Quaternion delta = Rotations.FromEuler(0f, -1.5f, 0f);
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            foreach (Transform t in new[] { turned, reference })
+            {
+                if (moveParent)
+                {
+                    t.Parent!.Rotate(new Vector3(0.7f, 2f, 0f), Space.Self);
+                }
+
+                if (moveSelf)
+                {
+                    t.LocalRotation *= Rotations.FromEuler(1.1f, 0f, 0.4f);
+                }
+            }
+
+            turned.Rotate(delta, Space.World);
+            reference.Rotation = delta * reference.Rotation;
+            Assert.Equal(reference.LocalRotation, turned.LocalRotation);
+            Assert.Equal(reference.Rotation, turned.Rotation);
+            Assert.Equal(referenceChild.Position, turnedChild.Position);
+        }
+    }
+
+    private static (Transform Middle, Transform Child) Chain(World world, string name)
+    {
+        var top = new SceneObject(world, name);
+        top.Transform.LocalRotation = Rotations.FromEuler(10f, 35f, 0f);
+        var middle = new SceneObject(world, name + " disc");
+        middle.Transform.SetParent(top.Transform, keepWorldPlacement: false);
+        middle.Transform.LocalPosition = new Vector3(0f, 0.1f, 2f);
+        var child = new SceneObject(world, name + " mark");
+        child.Transform.SetParent(middle.Transform, keepWorldPlacement: false);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        return (middle.Transform, child.Transform);
+    }
+
     [Fact]
     public void Translate_in_own_space_moves_along_the_rotated_axes()
     {
