@@ -31,6 +31,7 @@ public sealed class FieldCamera : Component
     private float shakeLength;
     private float shakeStrength;
     private int heldFrames;
+    private UISystem? ui;
     private Vector3 easedFrom;
     private Vector3 easedTowards;
     private float easedOver = float.NaN;
@@ -127,7 +128,7 @@ public sealed class FieldCamera : Component
             return;
         }
 
-        UISystem ui = World.GetSystem<UISystem>();
+        UISystem ui = this.ui ??= World.GetSystem<UISystem>();
         Vector2 screen = ui.ScreenSize;
         if (screen != framedForScreen)
         {

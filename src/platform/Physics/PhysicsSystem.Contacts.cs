@@ -98,6 +98,12 @@ public sealed partial class PhysicsSystem
 
     private void CollectTriggerChanges()
     {
+        if (triggerPairs.Count == 0 && stepTriggerPairs.Count == 0)
+        {
+            // Nothing overlapped before this step or during it: nothing began and nothing ended.
+            return;
+        }
+
         endedTriggerPairs.Clear();
         foreach (KeyValuePair<long, (Collider A, Collider B)> pair in triggerPairs)
         {

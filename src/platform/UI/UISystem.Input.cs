@@ -134,7 +134,7 @@ public sealed partial class UISystem
     protected internal override void DispatchInput()
     {
         // The mouse (finger 0) drives the hover look; a still pointer costs no hit test.
-        Vector2 pointer = World.GetSystem<PointerInput>().Position;
+        Vector2 pointer = pointers.Position;
         if (pointer != hoverPosition)
         {
             hoverPosition = pointer;

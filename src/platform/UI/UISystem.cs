@@ -19,6 +19,9 @@ public sealed partial class UISystem : WorldSystem, IPointerClaimer
     private readonly List<UIView> views = [];
     private int canvasCounter;
 
+    // The world's pointer stream, read every frame for the hover look.
+    private PointerInput pointers = null!;
+
     public override int Order => SystemOrder.UI;
 
     public Vector2 ScreenSize { get; private set; } = new(1080f, 1920f);
@@ -123,5 +126,9 @@ public sealed partial class UISystem : WorldSystem, IPointerClaimer
 
     internal void RemoveView(UIView view) => views.Remove(view);
 
-    protected internal override void OnAttached() => World.GetSystem<PointerInput>().AddClaimer(this);
+    protected internal override void OnAttached()
+    {
+        pointers = World.GetSystem<PointerInput>();
+        pointers.AddClaimer(this);
+    }
 }
