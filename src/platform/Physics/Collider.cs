@@ -19,6 +19,7 @@ public sealed class Collider : Component
     private bool marker;
     private Vector3 center;
     private QueryPlacement queryPlacement;
+    private (Vector3 Centre, float Radius) queryBounds;
     private bool queryPlaced;
 
     public Collider()
@@ -129,11 +130,20 @@ public sealed class Collider : Component
         if (!queryPlaced || version != queryPlacement.Version)
         {
             queryPlaced = true;
+            Vector3 position = placement.Position;
             Quaternion rotation = placement.Rotation;
-            queryPlacement = new QueryPlacement(version, placement.Position, rotation, Quaternion.Conjugate(rotation));
+            Vector3 centre = position + Vector3.Transform(queryBounds.Centre, rotation);
+            queryPlacement = new QueryPlacement(version, position, rotation, Quaternion.Conjugate(rotation), centre, queryBounds.Radius);
         }
 
         return ref queryPlacement;
+    }
+
+    /// <summary>Takes the sphere about a query-only collider's shapes, in its own space, when they are built.</summary>
+    internal void BoundQueryShapes(Vector3 centre, float radius)
+    {
+        queryBounds = (centre, radius);
+        queryPlaced = false;
     }
 
     protected override void OnEnabled() => World.GetSystem<PhysicsSystem>().AddCollider(this);

@@ -50,6 +50,11 @@ public sealed partial class PhysicsSystem
             }
 
             ref readonly QueryPlacement placement = ref collider.PlaceQueryBody();
+            if (placement.PassesBy(origin, dir, maxDistance))
+            {
+                continue;
+            }
+
             Quaternion rotation = placement.Rotation;
             Quaternion toLocal = placement.ToLocal;
             Vector3 localOrigin = Vector3.Transform(origin - placement.Position, toLocal);

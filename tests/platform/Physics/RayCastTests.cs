@@ -223,7 +223,7 @@ public sealed class RayCastTests
                     holder.Rotation = Rotations.FromEuler(0f, -70f, 0f);
                     break;
                 case "new shape":
-                    disc.GetComponent<Collider>()!.Shape = PhysicsScene.Disc(1.2f, 7);
+                    disc.GetComponent<Collider>()!.Shape = PhysicsScene.Disc(3.4f, 7);
                     break;
                 default:
                     disc.Transform.LocalScale = new Vector3(1.5f);
