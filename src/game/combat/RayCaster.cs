@@ -13,17 +13,25 @@ public class RayCaster : Component
     private const float RayLength = 2000f;
     private const float RedThreshold = 0.7f;
 
+    // A world keeps its physics for good: found on the first probe, not on every one of a tap of thousands.
+    private PhysicsSystem? physics;
+
     /// <summary>True when the texel of the disc straight below the probe (along its own down axis) is red above 0.7.</summary>
     public bool DoRaycast()
     {
-        Vector3 origin = Transform.Position + new Vector3(0f, OriginLift, 0f);
-        Vector3 down = -Transform.Up;
-        if (!World.GetSystem<PhysicsSystem>().CastRay(origin, down, RayLength, out RayHit hit)
-            || !hit.Collider.Object.CompareTag(SceneNames.Tags.TargetArea))
-        {
-            return false;
-        }
+        Transform placement = Transform;
+        Vector3 origin = placement.Position + new Vector3(0f, OriginLift, 0f);
+        // The probe's up axis, as Transform.Up has it, from the rotation read once.
+        Vector3 down = -Vector3.Transform(Directions.Up, placement.Rotation);
+        physics ??= World.GetSystem<PhysicsSystem>();
+        return physics.CastRay(origin, down, RayLength, out RayHit hit)
+            && hit.Collider.Object.CompareTag(SceneNames.Tags.TargetArea)
+            && IsRedAt(hit);
+    }
 
+    /// <summary>Whether the texel of the disc's pattern at the hit's texture coordinate is red above 0.7.</summary>
+    private static bool IsRedAt(in RayHit hit)
+    {
         SceneObject target = hit.Collider.Object;
         MeshRenderer renderer = target.GetComponent<MeshRenderer>()
             ?? throw new InvalidOperationException($"'{target.Name}' is tagged {SceneNames.Tags.TargetArea} but has no mesh renderer.");

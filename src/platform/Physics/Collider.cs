@@ -116,6 +116,9 @@ public sealed class Collider : Component
     /// <summary>For a mesh: the mesh triangle of each physics triangle (degenerate triangles have none).</summary>
     internal int[] TriangleOfShape { get; set; } = [];
 
+    /// <summary>For a box, its one physics shape with the size and offset the exact ray test takes; null otherwise.</summary>
+    internal PlainBox? PlainBox { get; set; }
+
     /// <summary>For a query-only mesh: its physics triangles as they stand in the query world, by shape index.</summary>
     internal FlatTriangle[] QueryTriangles { get; set; } = [];
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -83,7 +84,9 @@ public sealed partial class PhysicsSystem
 
             Collider collider = link.ColliderOf(shape, shapeOwners);
             // A shape whose box the ray enters only beyond the nearest hit so far cannot be nearer: skip its exact test.
-            if (!Accepts(collider, layerMask, includeTriggers) || EntryDistance(shape.WorldBoundingBox, origin, dir) > MathF.Min(maxDistance, best)
+            // A box's own exact test is as cheap as that look and finds it just as far.
+            if (!Accepts(collider, layerMask, includeTriggers)
+                || (collider.PlainBox?.Shape != shape && EntryDistance(shape.WorldBoundingBox, origin, dir) > MathF.Min(maxDistance, best))
                 || !Test(collider, shape, origin, dir, maxDistance, best, out float distance, out Vector3 normal, out Vector2 uv, out int triangle))
             {
                 continue;
@@ -97,6 +100,7 @@ public sealed partial class PhysicsSystem
         return found;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Accepts(Collider collider, int layerMask, bool includeTriggers) =>
         (!collider.IsTrigger || includeTriggers) && (layerMask & (1 << collider.Object.Layer)) != 0;
 
@@ -118,6 +122,13 @@ public sealed partial class PhysicsSystem
 
             triangle = collider.TriangleOfShape[triangleShape.Index];
             uv = ((CollisionMesh)collider.Shape!).InterpolateUv(triangle, u, v);
+        }
+        else if (collider.PlainBox is { } box && box.Shape == shape)
+        {
+            if (!HitBox(shape.RigidBody, box.Size, box.Offset, origin, dir, out distance, out normal))
+            {
+                return false;
+            }
         }
         else if (BoxOf(shape, out JVector size, out JVector offset))
         {
@@ -145,6 +156,7 @@ public sealed partial class PhysicsSystem
         return distance <= maxDistance && distance < best;
     }
 
+    /// <summary>A box shape, turned with its body only, as the exact slab test takes it: its size and its offset on the body.</summary>
     private static bool BoxOf(RigidBodyShape shape, out JVector size, out JVector offset)
     {
         switch (shape)
@@ -226,6 +238,7 @@ public sealed partial class PhysicsSystem
     /// Where the ray enters the box grown by a margin (0 when it starts inside), or infinity when it misses it. The
     /// margin is wider than the edge tolerance, so a ray that grazes a triangle's edge is never skipped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float EntryDistance(in JBoundingBox box, Vector3 origin, Vector3 dir)
     {
         const float Margin = 1e-3f;
@@ -237,6 +250,7 @@ public sealed partial class PhysicsSystem
         return enter <= leave ? enter : float.PositiveInfinity;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Slab(float origin, float dir, float min, float max, ref float enter, ref float leave)
     {
         if (dir == 0f)
@@ -336,6 +350,7 @@ public sealed partial class PhysicsSystem
         private readonly JVector dir;
         private int count;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public CandidateWalk(PhysicsSystem owner, Jitter2.World world, Vector3 origin, Vector3 dir, float length = float.PositiveInfinity)
         {
             this.owner = owner;
@@ -366,6 +381,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Next([NotNullWhen(true)] out IDynamicTreeProxy? proxy)
         {
             while (count > 0)
@@ -391,6 +407,7 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Visit(int child)
         {
             ref readonly TreeBox childBox = ref nodes[child].ExpandedBox;
@@ -408,3 +425,6 @@ public sealed partial class PhysicsSystem
         }
     }
 }
+
+/// <summary>A box collider's one physics shape, with the size and offset the exact ray test takes.</summary>
+internal sealed record PlainBox(RigidBodyShape Shape, JVector Size, JVector Offset);

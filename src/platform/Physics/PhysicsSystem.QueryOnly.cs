@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Jitter2.Dynamics;
@@ -17,6 +18,7 @@ internal readonly record struct QueryPlacement(int Version, Vector3 Position, Qu
     /// clear of their sphere. The sphere is widened well beyond the rounding of bringing a ray into the collider's
     /// space, so a ray that could meet a shape is never passed by.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool PassesBy(Vector3 origin, Vector3 dir, float maxDistance)
     {
         Vector3 towards = Centre - origin;

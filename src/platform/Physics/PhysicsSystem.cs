@@ -378,6 +378,9 @@ public sealed partial class PhysicsSystem : WorldSystem
         try
         {
             BuildShapesOf(collider);
+            collider.PlainBox = collider.Shapes.Count == 1 && BoxOf(collider.Shapes[0], out JVector size, out JVector offset)
+                ? new PlainBox(collider.Shapes[0], size, offset)
+                : null;
         }
         catch
         {
