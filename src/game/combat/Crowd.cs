@@ -19,6 +19,9 @@ internal sealed class Crowd
 
     // By soldier, the budget at which it may next be at the edge of the knight's reach.
     private readonly double[] nearDue;
+
+    // No soldier is due before this: while the budget is below it, the dues are not walked.
+    private double leastDue = double.NegativeInfinity;
     private readonly List<ParentSpace> spaces = [];
     private readonly List<int> unknownHeadings = [];
     private readonly List<int> nearChanged = [];
@@ -100,7 +103,7 @@ internal sealed class Crowd
         creepingCount += creeping[slot] ? 1 : 0;
         if (live != wasLive)
         {
-            nearDue[slot] = live ? double.NegativeInfinity : double.PositiveInfinity;
+            SetDue(slot, live ? double.NegativeInfinity : double.PositiveInfinity);
         }
 
         if (creeping[slot] && !member.Known)
@@ -151,7 +154,7 @@ internal sealed class Crowd
         {
             for (int i = 0; i < members.Length; i++)
             {
-                nearDue[i] = members[i].Live ? double.NegativeInfinity : double.PositiveInfinity;
+                SetDue(i, members[i].Live ? double.NegativeInfinity : double.PositiveInfinity);
             }
         }
 
@@ -164,16 +167,21 @@ internal sealed class Crowd
         double budget = nearBudget;
         float reachSquared = reach * reach;
         Creep(speed);
-        if (warns)
+        if (warns && leastDue <= budget)
         {
             ReadOnlySpan<double> due = nearDue;
+            double least = double.PositiveInfinity;
             for (int i = 0; i < due.Length; i++)
             {
                 if (due[i] <= budget)
                 {
                     Check(i, reach, reachSquared);
                 }
+
+                least = Math.Min(least, due[i]);
             }
+
+            leastDue = least;
         }
 
         if (creepingCount > 0)
@@ -240,8 +248,14 @@ internal sealed class Crowd
     {
         if (members[slot].Live)
         {
-            nearDue[slot] = double.NegativeInfinity;
+            SetDue(slot, double.NegativeInfinity);
         }
+    }
+
+    private void SetDue(int slot, double due)
+    {
+        nearDue[slot] = due;
+        leastDue = Math.Min(leastDue, due);
     }
 
     private void ForgetHeadings(int space)

@@ -65,16 +65,23 @@ public sealed partial class PhysicsSystem
     private void PickSenseCandidates()
     {
         senseCandidates.Clear();
+        if (!allMarkersDue && readMarkers == 0 && leastMarkerDue > senseBudget)
+        {
+            return;
+        }
+
         Span<MarkerEntry> entries = CollectionsMarshal.AsSpan(markers);
         Span<Vector4> spheres = CollectionsMarshal.AsSpan(markerSpheres);
         Span<int> slots = CollectionsMarshal.AsSpan(markerSlots);
         double budget = allMarkersDue ? double.PositiveInfinity : senseBudget;
         double[] due = markerDue;
+        double least = double.PositiveInfinity;
         for (int m = 0; m < slots.Length; m++)
         {
             int slot = slots[m];
             if (slot >= 0 && due[slot] > budget)
             {
+                least = Math.Min(least, due[slot]);
                 continue;
             }
 
@@ -91,6 +98,8 @@ public sealed partial class PhysicsSystem
             }
         }
 
+        // The markers looked at get their dues after the sensing.
+        leastMarkerDue = least;
         allMarkersDue = false;
     }
 
@@ -107,7 +116,7 @@ public sealed partial class PhysicsSystem
 
             if (markerLocals[slot].Posed)
             {
-                markerDue[slot] = double.NegativeInfinity;
+                SetMarkerDue(slot, double.NegativeInfinity);
                 continue;
             }
 
@@ -117,8 +126,14 @@ public sealed partial class PhysicsSystem
                 gap = Math.Min(gap, boxes[b].Clearance(candidates[c].Sphere));
             }
 
-            markerDue[slot] = senseBudget + gap;
+            SetMarkerDue(slot, senseBudget + gap);
         }
+    }
+
+    private void SetMarkerDue(int slot, double due)
+    {
+        markerDue[slot] = due;
+        leastMarkerDue = Math.Min(leastMarkerDue, due);
     }
 
     /// <summary>
@@ -201,7 +216,7 @@ public sealed partial class PhysicsSystem
         marker.SourceSlot = local.SourceSlot;
         marker.Drifts = local.Source is not null;
         markerSpheres[index] = marker.Sphere;
-        markerDue[marker.Slot] = double.NegativeInfinity;
+        SetMarkerDue(marker.Slot, double.NegativeInfinity);
     }
 
     private int GroupFor(Scene.Transform? parent, Scene.ITransformPositionSource? source)

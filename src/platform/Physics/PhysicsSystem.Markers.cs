@@ -26,6 +26,9 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
 
     // By slot, the sensing budget (see SenseMarkers) at which the marker may next be within reach of a trigger.
     private double[] markerDue = [];
+
+    // No marker is due before this: while the budget is below it, no marker is looked at and none is visited.
+    private double leastMarkerDue = double.NegativeInfinity;
     private int markerSlotsUsed;
 
     // Markers read from their transforms at every step: a second marker on an object, or one a pose turns.
@@ -40,6 +43,8 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         {
             local.Posed = transform.IsPosed;
             readMarkers += local.Posed ? 1 : -1;
+            // A pose turns it without telling: it is looked at every step from now on.
+            SetMarkerDue(token, double.NegativeInfinity);
         }
 
         // Most changes are moves: references (which cost a write barrier) are written only when they change.
@@ -91,7 +96,7 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
         {
             entry.Slot = TakeMarkerSlot();
             markerLocals[entry.Slot].Marker = markers.Count;
-            markerDue[entry.Slot] = double.NegativeInfinity;
+            SetMarkerDue(entry.Slot, double.NegativeInfinity);
             transform.Watch(this, entry.Slot);
         }
         else

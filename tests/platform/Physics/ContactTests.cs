@@ -1,3 +1,4 @@
+using Gravelmoor.Platform.Animation;
 using System.Numerics;
 using Gravelmoor.Platform.Core;
 using Gravelmoor.Platform.Physics;
@@ -117,6 +118,73 @@ public sealed class ContactTests
 
         Assert.Equal(asBody, asMarker);
         Assert.Equal(touches ? 2 : 0, asMarker.Count);
+    }
+
+    /// <summary>
+    /// A pose turns a part without telling anyone: a marker on the part itself, or on a child of it, swung round by a clip
+    /// that starts playing after the marker was last looked at, through a knight-like trigger once a turn. Its begins
+    /// must come in the same steps as a kinematic body's in its place.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_marker_swung_by_a_pose_begins_in_the_same_steps_as_a_kinematic_trigger_body(bool onThePosedPart)
+    {
+        List<int> asBody = Swing(marker: false, onThePosedPart);
+        List<int> asMarker = Swing(marker: true, onThePosedPart);
+
+        Assert.Equal(asBody, asMarker);
+        Assert.True(asMarker.Count >= 4, $"{asMarker.Count} begins");
+    }
+
+    private static List<int> Swing(bool marker, bool onThePosedPart)
+    {
+        using World world = TestWorld.Create();
+        SceneObject knight = PhysicsScene.Add(world, "Knight", Vector3.Zero);
+        knight.AddComponent(new Collider(new CollisionSphere(0.6f)) { IsTrigger = true, Center = new Vector3(0f, 0.7f, 0f) });
+        var log = knight.AddComponent<ContactRecorder>();
+        SceneObject stand = PhysicsScene.Add(world, "Stand", new Vector3(0f, 0f, 3f));
+        var pivot = new SceneObject(world, "Pivot");
+        pivot.Transform.SetParent(stand.Transform, keepWorldPlacement: false);
+        pivot.Transform.LocalRotation = Rotations.FromEuler(0f, 180f, 0f);
+        SceneObject carrier = pivot;
+        var reach = new Vector3(0f, 0.6f, -2.7f);
+        if (!onThePosedPart)
+        {
+            carrier = new SceneObject(world, "Rider");
+            carrier.Transform.SetParent(pivot.Transform, keepWorldPlacement: false);
+            carrier.Transform.LocalPosition = new Vector3(0f, 0f, -2.4f);
+            reach = new Vector3(0f, 0.6f, -0.3f);
+        }
+
+        carrier.AddComponent(new Collider(new CollisionCapsule(0.12f, 1f)) { IsTrigger = true, Marker = marker, Center = reach });
+        if (!marker)
+        {
+            PhysicsScene.MakeBody(carrier, BodyMotion.Kinematic);
+        }
+
+        var begins = new List<int>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (frame == 60)
+            {
+                var turn = new AnimationClip("Turn", 2f, looping: true);
+                var still = new Curve(new CurveKey(0f, 0f));
+                turn.AddChannel("Pivot", ClipProperty.LocalRotation, still, new Curve(new CurveKey(0f, 180f), new CurveKey(2f, 540f)), still);
+                var controller = new AnimationController();
+                controller.BaseLayer.AddState("Turn", turn);
+                stand.AddComponent(controller);
+            }
+
+            int before = log.Triggers.Count;
+            world.Step(1f / 60f);
+            if (log.Triggers.Count > before)
+            {
+                begins.Add(frame);
+            }
+        }
+
+        return begins;
     }
 
     /// <summary>
