@@ -306,6 +306,7 @@ public sealed class World : IDisposable
             }
 
             systems.Clear();
+            Array.Clear(systemsByType);
             foreach (object? state in states)
             {
                 (state as IDisposable)?.Dispose();

@@ -80,7 +80,7 @@ public sealed class WorldSystemTests
     }
 
     [Fact]
-    public void A_system_asked_for_by_a_type_it_shares_with_others_is_the_first_of_them_in_order_even_after_a_new_one_joins()
+    public void A_system_asked_for_by_a_type_it_shares_with_others_is_the_first_of_them_in_order_even_after_a_new_one_joins_and_none_once_its_world_is_disposed()
     {
         using World world = TestWorld.Create();
         var later = world.GetSystem<LateInheritor>();
@@ -92,6 +92,9 @@ public sealed class WorldSystemTests
         Assert.True(world.TryGetSystem(out InheritedHooks? now));
         Assert.Same(earlier, now);
         Assert.Same(later, world.GetSystem<LateInheritor>());
+
+        world.Dispose();
+        Assert.False(world.TryGetSystem(out InheritedHooks? _));
     }
 
     private class InheritedHooks : WorldSystem
