@@ -13,13 +13,15 @@ public class RayCaster : Component
     private const float RayLength = 2000f;
     private const float RedThreshold = 0.7f;
 
-    // A world keeps its physics for good: found on the first probe, not on every one of a tap of thousands.
+    // An object keeps its transform and a world its physics for good: both are found on the first probe, not through
+    // the object on every one of a tap of thousands.
+    private Transform? probeTransform;
     private PhysicsSystem? physics;
 
     /// <summary>True when the texel of the disc straight below the probe (along its own down axis) is red above 0.7.</summary>
     public bool DoRaycast()
     {
-        Transform placement = Transform;
+        Transform placement = probeTransform ??= Transform;
         Vector3 origin = placement.Position + new Vector3(0f, OriginLift, 0f);
         // The probe's up axis, as Transform.Up has it, from the rotation read once.
         Vector3 down = -Vector3.Transform(Directions.Up, placement.Rotation);
