@@ -25,6 +25,9 @@ public sealed partial class PhysicsSystem
     /// unless <paramref name="includeTriggers"/> is set. Mesh triangles are hit from their front only. Static and
     /// query-only colliders are met where their transforms are now; moving bodies where the last physics step left them.
     /// </summary>
+    // Kept out of its callers: the profile-guided compiler inlines the whole cast into a hot probe, which made a tap
+    // of probes a fifth slower, and by an amount that changed from one run to the next.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool CastRay(
         Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, int layerMask = AllLayers, bool includeTriggers = false)
     {
