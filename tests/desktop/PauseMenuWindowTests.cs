@@ -87,6 +87,23 @@ public sealed class PauseMenuWindowTests(VirtualDisplay display) : IClassFixture
     }
 
     [VirtualDisplayFact(NeedsKeys = true)]
+    public void Menu_keys_pressed_quicker_than_the_frames_each_count_in_the_order_they_came()
+    {
+        using var data = new TempFolder();
+        string shots = Path.Combine(data.Path, Screenshots.FolderName);
+        using var game = new GameWindow(display, data.Path, "--width", "1280", "--height", "720", "--data-dir", data.Path, "--seed", "5");
+        // A screenshot of the start screen shows the window takes keys by now.
+        game.PressUntil(() => ScreenPictures.AnyShowsStartScreen(shots, 1280, 720), "the start screen", "F12");
+
+        // Up wraps from Resume to Quit, Down back to Resume, Up to Quit again, and Space picks it. Taken as a set of keys
+        // (Down, then Up, then Space) they pick Resume, and the game goes on.
+        game.PressAtOnce("Escape", "Up", "Down", "Up", "space");
+        (int exit, string error) = game.WaitForExit();
+
+        Assert.True(exit == ExitCodes.Ok, error);
+    }
+
+    [VirtualDisplayFact(NeedsKeys = true)]
     public void F12_saves_a_screenshot_into_the_data_folder_and_not_the_working_directory()
     {
         using var data = new TempFolder();

@@ -187,8 +187,7 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
                 focus = 0;
             }
 
-            // Keys that came with the one that opened the menu already choose in it.
-            Menu();
+            Menu(opened: !wasPaused);
 
             // Clicks of a frame the world does not step are dropped, not kept for after the pause.
             clickCount = 0;
@@ -328,33 +327,49 @@ internal sealed class WindowLoop(World world, HostOptions options, SettingsFile 
     }
 
     // While paused: Up and Down move the highlight, Enter or Space picks it, a click picks the item under it; Left and
-    // Right turn a highlighted volume down or up.
-    private void Menu()
+    // Right turn a highlighted volume down or up. Keys count one by one in the order they came, so presses quicker
+    // than the frames (on a slow frame) each move the highlight once.
+    private void Menu(bool opened)
     {
-        PauseContext context = MenuContext;
-        if (keys.WasPressed(KeyboardKey.Down))
+        ReadOnlySpan<KeyboardKey> pressed = keys.InOrder;
+        // Keys that came with the Escape that opened the menu, after it, already choose in it; those before it were
+        // meant for the screen under the menu.
+        int first = opened ? pressed.LastIndexOf(KeyboardKey.Escape) + 1 : 0;
+        foreach (KeyboardKey key in pressed[first..])
         {
-            focus = PauseMenu.Move(focus, 1, context);
+            // A key that resumed or quit ends the menu's keys for this frame.
+            if (!pause.IsPaused || quit)
+            {
+                return;
+            }
+
+            MenuKey(key);
         }
 
-        if (keys.WasPressed(KeyboardKey.Up))
-        {
-            focus = PauseMenu.Move(focus, -1, context);
-        }
-
-        int step = (keys.WasPressed(KeyboardKey.Right) ? 1 : 0) - (keys.WasPressed(KeyboardKey.Left) ? 1 : 0);
-        if ((keys.WasPressed(KeyboardKey.Enter) && !AltHeld) || keys.WasPressed(KeyboardKey.Space))
-        {
-            Choose(PauseMenu.Choices[focus]);
-        }
-        else if (step != 0 && PauseMenu.Choices[focus] is PauseChoice.EffectsVolume or PauseChoice.MusicVolume)
-        {
-            ChangeVolume(PauseMenu.Choices[focus], step);
-        }
-        else if (TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen, menu.Drop(Screen.Y)) is { } picked && PauseMenu.Offers(picked, context))
+        if (pause.IsPaused && !quit && TryGetPress(out Vector2 press) && PauseMenu.ChoiceAt(press, Screen, menu.Drop(Screen.Y)) is { } picked && PauseMenu.Offers(picked, MenuContext))
         {
             focus = Array.IndexOf(PauseMenu.Choices, picked);
             Choose(picked);
+        }
+    }
+
+    private void MenuKey(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Down:
+                focus = PauseMenu.Move(focus, 1, MenuContext);
+                break;
+            case KeyboardKey.Up:
+                focus = PauseMenu.Move(focus, -1, MenuContext);
+                break;
+            case KeyboardKey.Space:
+            case KeyboardKey.Enter when !AltHeld:
+                Choose(PauseMenu.Choices[focus]);
+                break;
+            case KeyboardKey.Right or KeyboardKey.Left when PauseMenu.Choices[focus] is PauseChoice.EffectsVolume or PauseChoice.MusicVolume:
+                ChangeVolume(PauseMenu.Choices[focus], key == KeyboardKey.Right ? 1 : -1);
+                break;
         }
     }
 

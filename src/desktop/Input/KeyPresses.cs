@@ -33,6 +33,9 @@ internal sealed class KeyPresses
 
     public bool WasPressed(KeyboardKey key) => Array.IndexOf(pressed, key, 0, count) >= 0;
 
+    /// <summary>This frame's presses in the order they came, a key pressed twice twice.</summary>
+    public ReadOnlySpan<KeyboardKey> InOrder => pressed.AsSpan(0, count);
+
     // Keys a frame has read are forgotten when the next frame starts; kept ones only once they have been read.
     private void Append(Func<int> nextQueuedKey)
     {

@@ -66,6 +66,18 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Presses and releases the keys a millisecond apart, quicker than a frame, so they mostly reach the game in one.
+    /// Not at once: the window library drops a key's press stamped with the same millisecond as its last one.
+    /// </summary>
+    public void PressAtOnce(params string[] keys)
+    {
+        if (!process.HasExited)
+        {
+            Xdotool(["key", "--window", Window, "--delay", "1", .. keys]);
+        }
+    }
+
     /// <summary>A left click at the window's pixel (<paramref name="x"/>, <paramref name="y"/>), held 50 ms as a person's is.</summary>
     public void Click(int x, int y)
     {
