@@ -114,8 +114,8 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
     /// left the soldiers it felled, it watches to see how many soldiers the red can cover at best, and after half a
     /// turn taps when it covers nearly that many (at once when it covers every soldier on the disc, or one close to the
     /// knight, or one that glows a warning); after a tap it waits for the disc to stop and turn again.
-    /// When the red covers nobody for a whole turn (or never nearly its best for two) it taps anyway, which steps the
-    /// soldiers closer.
+    /// When the red covers nobody for a whole turn (or never nearly its best for two), or every soldier stands beyond
+    /// where the red has ever reached, it taps anyway, which steps the soldiers closer.
     /// </summary>
     private sealed class Player
     {
@@ -194,7 +194,7 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
             bool nearBest = field.Covered > 0 && turned >= 180 && field.Covered >= Math.Ceiling(peak * PeakShare);
             // A whole turn after the tap the red, a quarter of the disc wide, has swept every direction since it left
             // the felled soldiers: nobody covered by then means nobody can be until the soldiers step closer.
-            bool idle = (peak == 0 && turned >= 360) || turned >= ClearOfTheStrike + 720;
+            bool idle = (peak == 0 && turned >= 360) || turned >= ClearOfTheStrike + 720 || OutOfReach(field);
             if (!urgent && !all && !nearBest && !idle)
             {
                 return false;
@@ -225,6 +225,11 @@ public sealed class KeyboardPlayWindowTests(VirtualDisplay display, ITestOutputH
             double along = foot.Y < knight.Y ? (knight.Y - foot.Y) / (knight.Y - top) : (foot.Y - knight.Y) / (bottom - knight.Y);
             return Math.Sqrt((across * across) + (along * along));
         }
+
+        // Once a whole turn has shown where the red can reach, soldiers that all stand beyond it cannot be struck
+        // before they step closer, which a tap makes them do.
+        private bool OutOfReach(FieldLook field) =>
+            knight.Position is not null && field.FeetOnDisc.All(foot => !knight.EverRed(foot.X, foot.Y));
 
         private static double Wrap(double degrees) => ((degrees % 360) + 540) % 360 - 180;
     }

@@ -40,16 +40,16 @@ public sealed class FieldLook
         Width = width;
         Height = height;
         Disc = disc;
-        SoldiersOnDisc = soldiers.OnDisc;
+        FeetOnDisc = soldiers.OnDisc;
         Covered = soldiers.Feet.Count;
         CoveredFeet = soldiers.Feet;
         WarnedCovered = soldiers.Warned;
         StrikeAngle = strikeAngle;
     }
 
-    private sealed record Soldiers(int OnDisc, List<(int X, int Y)> Feet, int Warned)
+    private sealed record Soldiers(List<(int X, int Y)> OnDisc, List<(int X, int Y)> Feet, int Warned)
     {
-        public static readonly Soldiers None = new(0, [], 0);
+        public static readonly Soldiers None = new([], [], 0);
     }
 
     private enum Ground : byte
@@ -65,7 +65,10 @@ public sealed class FieldLook
     }
 
     /// <summary>Standing soldiers whose feet are on the disc.</summary>
-    public int SoldiersOnDisc { get; }
+    public int SoldiersOnDisc => FeetOnDisc.Count;
+
+    /// <summary>Where the standing soldiers on the disc stand, in the look's grid.</summary>
+    public IReadOnlyList<(int X, int Y)> FeetOnDisc { get; }
 
     /// <summary>Standing soldiers with red all around their feet, a margin inside the pattern's edge.</summary>
     public int Covered { get; }
@@ -184,7 +187,8 @@ public sealed class FieldLook
         double depth = (double)discHeight / discWidth;
         var seen = new bool[kinds.Length];
         var pending = new Stack<int>();
-        int onDisc = 0, warned = 0;
+        int warned = 0;
+        var onDisc = new List<(int X, int Y)>();
         var feet = new List<(int X, int Y)>();
         for (int start = 0; start < kinds.Length; start++)
         {
@@ -239,7 +243,7 @@ public sealed class FieldLook
                 continue;
             }
 
-            onDisc++;
+            onDisc.Add(foot);
             if (disc == 0 && off == 0 && red >= 3)
             {
                 feet.Add(foot);

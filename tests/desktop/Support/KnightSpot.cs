@@ -11,9 +11,16 @@ public sealed class KnightSpot
 
     private bool[]? everRed;
     private double turned;
+    private int width;
 
     /// <summary>The knight's place in the looks' grid, or null until the red has gone all the way round.</summary>
     public (double X, double Y)? Position { get; private set; }
+
+    /// <summary>
+    /// Whether the red has covered the grid's point (<paramref name="x"/>, <paramref name="y"/>) in the turn watched;
+    /// known once <see cref="Position"/> is. A soldier standing where it never has is out of the strike's reach.
+    /// </summary>
+    public bool EverRed(int x, int y) => everRed is not null && everRed[(y * width) + x];
 
     /// <summary>Takes in a look in which the disc has turned by <paramref name="moved"/> degrees since the last one.</summary>
     public void Watch(FieldLook look, double moved)
@@ -25,6 +32,7 @@ public sealed class KnightSpot
 
         (int left, int top, int right, int bottom) = look.Disc;
         everRed ??= new bool[look.Width * look.Height];
+        width = look.Width;
         for (int y = top; y <= bottom; y++)
         {
             for (int x = left; x <= right; x++)
