@@ -240,7 +240,7 @@ internal sealed class Crowd
         }
 
         // The test above is worked out in floats: a margin for its rounding.
-        float size = 1f + reach + MaxAbs(world) + MaxAbs(knightAt);
+        float size = 1f + reach + Extents.Largest(world) + Extents.Largest(knightAt);
         nearDue[i] = nearBudget + Math.Abs(Math.Sqrt(distanceSquared) - reach) - (1e-4 * size);
     }
 
@@ -310,13 +310,7 @@ internal sealed class Crowd
         return spaces.Count - 1;
     }
 
-    private void Widen(Vector3 position) => extent = MathF.Max(extent, MaxAbs(position));
-
-    private static float MaxAbs(Vector3 v)
-    {
-        Vector3 size = Vector3.Abs(v);
-        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-    }
+    private void Widen(Vector3 position) => extent = MathF.Max(extent, Extents.Largest(position));
 
     /// <summary>One soldier's share of the walk that is seldom touched: whether it takes part, the state of its warning,
     /// its parent, and whether its heading is known.</summary>
@@ -377,9 +371,7 @@ internal sealed class Crowd
             version = Transform.Version;
             toWorld = Transform.LocalToWorld;
             rotation = Transform.Rotation;
-            Matrix4x4 m = toWorld;
-            Stretch = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22)
-                + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+            Stretch = Extents.Stretch(toWorld);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Gravelmoor.Platform.Scene;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -349,14 +350,8 @@ public sealed partial class PhysicsSystem
             double dx = Math.Max(Math.Max(Min.X - sphere.X, sphere.X - Max.X), 0f);
             double dy = Math.Max(Math.Max(Min.Y - sphere.Y, sphere.Y - Max.Y), 0f);
             double dz = Math.Max(Math.Max(Min.Z - sphere.Z, sphere.Z - Max.Z), 0f);
-            float size = 1f + sphere.W + MaxAbs(new Vector3(sphere.X, sphere.Y, sphere.Z)) + Math.Max(MaxAbs(Min), MaxAbs(Max));
+            float size = 1f + sphere.W + Extents.Largest(new Vector3(sphere.X, sphere.Y, sphere.Z)) + Math.Max(Extents.Largest(Min), Extents.Largest(Max));
             return Math.Sqrt((dx * dx) + (dy * dy) + (dz * dz)) - sphere.W - (1e-4 * size);
-        }
-
-        private static float MaxAbs(Vector3 v)
-        {
-            Vector3 a = Vector3.Abs(v);
-            return MathF.Max(a.X, MathF.Max(a.Y, a.Z));
         }
     }
 

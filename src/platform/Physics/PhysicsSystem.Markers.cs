@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Gravelmoor.Platform.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -343,9 +344,7 @@ public sealed partial class PhysicsSystem : Scene.ITransformWatcher
                     return 1f;
                 }
 
-                Matrix4x4 m = toWorld;
-                return MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22)
-                    + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+                return Extents.Stretch(toWorld);
             }
         }
     }
